@@ -1,0 +1,1 @@
+namespace Kolvane.Desktop; internal static class Program { private static int Main() => 0; }
