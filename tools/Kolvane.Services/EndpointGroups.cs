@@ -1,0 +1,12 @@
+using Kolvane.Services.LogServer;
+
+namespace Kolvane.Services;
+
+/// <summary>The services the host runs. A new service adds one entry here.</summary>
+public static class EndpointGroups
+{
+    public static IReadOnlyList<IEndpointGroup> CreateAll() =>
+    [
+        new LogServerEndpoints(),
+    ];
+}
