@@ -1,0 +1,83 @@
+namespace Kolvane.Engine;
+
+/// <summary>A loaded scene: its build index and name.</summary>
+public readonly record struct Scene(int buildIndex, string name)
+{
+    public bool IsValid => buildIndex >= 0;
+}
+
+/// <summary>The active scene and a pending load; a load takes effect at the end of the frame.</summary>
+public sealed class SceneState
+{
+    private readonly Engine _engine;
+    private int? _pending;
+
+    internal SceneState(Engine engine) => _engine = engine;
+
+    public Scene Active { get; private set; } = new(-1, "");
+
+    public event Action<Scene>? Loaded;
+
+    public int SceneCount => _engine.Options.Scenes.Count;
+
+    public void RequestLoad(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= SceneCount)
+        {
+            Debug.LogError($"Scene with build index {buildIndex} couldn't be loaded: it is not in the build");
+            return;
+        }
+        _pending = buildIndex;
+    }
+
+    internal void ProcessPendingLoad()
+    {
+        if (_pending is not { } index) return;
+        _pending = null;
+        LoadNow(index);
+    }
+
+    /// <summary>
+    /// Unloads every object that doesn't survive scene loads, then builds the scene's objects
+    /// from its template (the resource "Scenes/" + name).
+    /// </summary>
+    public void LoadNow(int buildIndex)
+    {
+        Engine.Current?.MakeCurrentIfNone();
+        foreach (var root in _engine.Roots.ToArray())
+            if (!root.Persistent) _engine.DestroyNow(root);
+        var name = _engine.Options.Scenes[buildIndex];
+        Active = new Scene(buildIndex, name);
+        var scene = _engine.Resources.Load<Template>("Scenes/" + name);
+        if (scene == null)
+            Debug.LogWarning($"scene '{name}' has no template; it starts empty");
+        else
+            TemplateBuilder.BuildScene(_engine, scene);
+        Loaded?.Invoke(Active);
+    }
+}
+
+/// <summary>Scene loading, as game code calls it.</summary>
+public static class SceneManager
+{
+    private static Engine E => Engine.Current ?? throw new InvalidOperationException("no engine is running");
+
+    /// <summary>Loads a scene by build index at the end of the current frame.</summary>
+    public static void LoadScene(int buildIndex) => E.Scenes.RequestLoad(buildIndex);
+
+    public static void LoadScene(string name)
+    {
+        var i = E.Options.Scenes.ToList().IndexOf(name);
+        E.Scenes.RequestLoad(i);
+    }
+
+    public static Scene GetActiveScene() => E.Scenes.Active;
+
+    public static int sceneCountInBuildSettings => E.Scenes.SceneCount;
+
+    public static event Action<Scene> sceneLoaded
+    {
+        add => E.Scenes.Loaded += value;
+        remove => E.Scenes.Loaded -= value;
+    }
+}
