@@ -462,6 +462,16 @@ public sealed partial class Engine : IDisposable
     public void Dispose()
     {
         if (!HasQuit) Quit();
+        // Objects of a finished engine count as destroyed, so statics that still hold them
+        // (single instances, hosts) make new ones in the next engine.
+        foreach (var go in _all)
+        {
+            foreach (var c in go.Components) c.IsDestroyed = true;
+            go.IsDestroyed = true;
+        }
+        _all.Clear();
+        _roots.Clear();
+        _behaviours.Clear();
         if (_current == this) _current = null;
         Debug.SetLogFile(null);
     }

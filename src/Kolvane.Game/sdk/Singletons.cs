@@ -1,0 +1,105 @@
+using Kolvane.Engine;
+using Object = Kolvane.Engine.Object;
+
+namespace Kolvane;
+
+/// <summary>
+/// One behaviour of type T: found in the loaded scenes, or made on an object named "_" + the
+/// full type name that survives scene loads.
+/// </summary>
+public abstract class SingletonMB<T> : Behaviour where T : Behaviour
+{
+    private static T? __instance;
+
+    public static T instance
+    {
+        get
+        {
+            if (__instance != null) return __instance;
+            var all = Object.FindObjectsOfType<T>();
+            __instance = all.Length > 0 ? all[0] : null;
+            if (all.Length > 1)
+            {
+                Debug.LogError("[SingletonMB] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it.");
+            }
+            else if (__instance == null)
+            {
+                var go = new GameObject("_" + typeof(T).FullName);
+                __instance = (T)go.AddComponent(typeof(T));
+                Object.DontDestroyOnLoad(go);
+            }
+            return __instance!;
+        }
+    }
+
+    /// <summary>True when the instance exists (a destroyed one counts as absent); never makes one.</summary>
+    public static bool IsExistInstance() => __instance != null;
+}
+
+/// <summary>
+/// One settings asset of type T, loaded from the resource named after the type (the second
+/// piece of its full name: "Kolvane.KolvaneSetting" is "KolvaneSetting"), else an empty one
+/// made in memory.
+/// </summary>
+public abstract class SingletonSO<T> : SettingsAsset where T : SettingsAsset
+{
+    private static readonly object syncRoot = new();
+    private static T? _instance;
+
+    public static T instance
+    {
+        get
+        {
+            if (_instance != null) return _instance;
+            lock (syncRoot)
+            {
+                if (_instance != null) return _instance;
+                var parts = typeof(T).FullName!.Split('.');
+                var name = parts.Length > 1 ? parts[1] : parts[0];
+                _instance = Resources.Load<T>(name) ?? (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
+                return _instance;
+            }
+        }
+    }
+
+    public static bool IsExistInstance() => _instance != null;
+
+    /// <summary>Forgets the loaded instance, so the next access loads it again.</summary>
+    internal static void ResetInstance()
+    {
+        lock (syncRoot) _instance = null;
+    }
+}
+
+/// <summary>One plain object of type T, made on first use (a non-public constructor is allowed).</summary>
+public abstract class Singleton<T> where T : class
+{
+    private static readonly object syncRoot = new();
+    private static T? _instance;
+
+    public static T instance
+    {
+        get
+        {
+            if (_instance != null) return _instance;
+            lock (syncRoot)
+            {
+                _instance ??= (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
+                return _instance;
+            }
+        }
+    }
+
+    /// <summary>Drops the instance, so the next access makes a new one.</summary>
+    internal static void ResetInstance()
+    {
+        lock (syncRoot) _instance = null;
+    }
+}
+
+/// <summary>String tests used by the SDK.</summary>
+public static class StringExtension
+{
+    public static bool IsNullOrEmpty(this string? s) => string.IsNullOrEmpty(s);
+    public static bool IsNotNullOrEmpty(this string? s) => !string.IsNullOrEmpty(s);
+}

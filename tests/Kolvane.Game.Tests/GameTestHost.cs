@@ -1,0 +1,59 @@
+using Kolvane.Engine;
+
+namespace Kolvane.Tests;
+
+/// <summary>
+/// An engine over the game's real content and a fresh temporary data folder, removed on
+/// dispose. Steps frames of a fixed delta.
+/// </summary>
+public sealed class GameTestHost : IDisposable
+{
+    public static string RepoRoot { get; } = FindRepoRoot();
+    public static string ContentRoot => Path.Combine(RepoRoot, "content", "Resources");
+
+    public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "kolvane-game-test-" + Guid.NewGuid().ToString("N"));
+    public Engine.Engine Engine { get; }
+
+    public GameTestHost(string? contentRoot = null)
+    {
+        Debug.Clear();
+        Engine = new Engine.Engine(new EngineOptions { ContentRoot = contentRoot ?? ContentRoot, DataDir = DataDir, LogToFile = false });
+    }
+
+    public void Run(int frames, float dt = 1f / 60f)
+    {
+        for (var i = 0; i < frames; i++) Engine.Step(dt);
+    }
+
+    public void RunSeconds(float seconds, float dt = 1f / 60f) => Run((int)MathF.Round(seconds / dt), dt);
+
+    /// <summary>Steps until the condition holds or the time runs out; true when it held.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds, float dt = 1f / 60f)
+    {
+        for (var t = 0f; t < maxSeconds; t += dt)
+        {
+            if (condition()) return true;
+            Engine.Step(dt);
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        try
+        {
+            Directory.Delete(DataDir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static string FindRepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Kolvane.sln"))) return d.FullName;
+        throw new InvalidOperationException("repository root not found");
+    }
+}
