@@ -1,0 +1,29 @@
+namespace Kolvane.Engine;
+
+/// <summary>Where a text sits relative to its anchor point or box.</summary>
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>
+/// Text in the world (speech bubbles, falling words, tutorial hints), drawn through the main
+/// camera at its object's position, in sorting order with the sprites.
+/// </summary>
+public sealed class TextMesh : Behaviour
+{
+    public string text = "";
+
+    /// <summary>Height of one line in world units (before the transform's scale).</summary>
+    public float characterSize = 0.6f;
+
+    public Color color = Color.white;
+    public TextAnchor anchor = TextAnchor.MiddleCenter;
+    public int sortingOrder = 10;
+
+    /// <summary>An outline around the glyphs (alpha 0: none), in world units.</summary>
+    public Color outlineColor = Color.clear;
+    public float outlineWidth = 0.04f;
+}
