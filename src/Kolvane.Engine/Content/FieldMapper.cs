@@ -20,7 +20,7 @@ public interface IReferenceResolver
 /// vectors ([x, y] or [x, y, z] or {"x":..}), colours ("#RRGGBB[AA]"), lists and arrays,
 /// dictionaries with text keys, nested plain objects, and — inside templates — references:
 /// {"ref": "path"} for a scene object, one of its components or its transform, and a template
-/// by name (or {"template": "name"}).
+/// by name (or {"template": "name"}). A name that is no field may be a public settable property.
 /// </summary>
 public static class FieldMapper
 {
@@ -57,6 +57,20 @@ public static class FieldMapper
             var field = Array.Find(fields, f => f.Name == key);
             if (field == null)
             {
+                // A public settable property of that name (e.g. "enabled", a shorthand setter).
+                var prop = target.GetType().GetProperty(key, BindingFlags.Instance | BindingFlags.Public);
+                if (prop is { CanWrite: true } && prop.SetMethod is { IsPublic: true } && prop.GetIndexParameters().Length == 0)
+                {
+                    try
+                    {
+                        prop.SetValue(target, Convert(node, prop.PropertyType, resolver));
+                    }
+                    catch (Exception e) when (e is FormatException or InvalidOperationException or InvalidCastException or JsonException or ArgumentException or OverflowException)
+                    {
+                        Debug.LogError($"{target.GetType().Name}.{key}: {e.Message}");
+                    }
+                    continue;
+                }
                 Debug.LogWarning($"{target.GetType().Name} has no field '{key}'");
                 continue;
             }

@@ -1,0 +1,73 @@
+namespace Kolvane.Engine;
+
+/// <summary>
+/// The root of a UI tree in screen space: it covers the whole logical screen (portrait
+/// 1080×1920 reference pixels; the host scales that surface to the window). Canvases are drawn
+/// over the world, lowest <see cref="sortingOrder"/> first (equal orders in creation order),
+/// and a disabled canvas neither draws nor takes presses.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public int sortingOrder;
+
+    // A canvas brings the UI's share of the pointer into play.
+    protected internal override void Awake() => EventSystem.For(gameObject.Owner);
+
+    public static System.Numerics.Vector2 referenceResolution => new(Screen.ReferenceWidth, Screen.ReferenceHeight);
+
+    /// <summary>Whether this canvas is drawn and hit: active, enabled and not under another canvas.</summary>
+    public bool IsShown => isActiveAndEnabled && (transform.parent == null || transform.parent.gameObject.GetComponentInParent<Canvas>() == null);
+
+    /// <summary>The root canvases to draw, bottom first.</summary>
+    public static List<Canvas> ShownCanvases(Engine engine)
+    {
+        var list = new List<Canvas>();
+        foreach (var c in engine.FindObjectsOfType<Canvas>(false))
+            if (c.IsShown) list.Add(c);
+        // Stable sort keeps creation order among equal orders.
+        return list.Select((c, i) => (c, i)).OrderBy(p => p.c.sortingOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
+    }
+}
+
+/// <summary>One UI element as drawn: its object, its screen rectangle and its graphic (if any).</summary>
+public readonly record struct UiElement(GameObject gameObject, ScreenRect rect, Graphic? graphic, int depth);
+
+/// <summary>Walks UI trees in drawing order (parents before children, children in order).</summary>
+public static class UiTree
+{
+    /// <summary>The active elements under a canvas, the canvas itself first, in drawing order.</summary>
+    public static List<UiElement> DrawOrder(Canvas canvas)
+    {
+        var list = new List<UiElement>();
+        Walk(canvas.gameObject, RectTransform.UiMap.Identity, ScreenRect.FullScreen, 0, list, isRoot: true);
+        return list;
+    }
+
+    /// <summary>Every element of every shown canvas, bottom first: what the host draws after the world.</summary>
+    public static List<UiElement> DrawOrder(Engine engine)
+    {
+        var list = new List<UiElement>();
+        foreach (var c in Canvas.ShownCanvases(engine)) list.AddRange(DrawOrder(c));
+        return list;
+    }
+
+    private static void Walk(GameObject go, RectTransform.UiMap parentMap, ScreenRect parentLocal, int depth, List<UiElement> list, bool isRoot)
+    {
+        if (!go.activeSelf || go.IsDestroyed) return;
+        ScreenRect local;
+        RectTransform.UiMap map;
+        if (isRoot)
+        {
+            local = ScreenRect.FullScreen;
+            map = RectTransform.UiMap.Identity;
+        }
+        else
+        {
+            (local, map) = RectTransform.Place(go, parentLocal, parentMap);
+        }
+        var g = go.GetComponent<Graphic>();
+        list.Add(new UiElement(go, map.Apply(local), g is { enabled: true } ? g : null, depth));
+        var t = go.transform;
+        for (var i = 0; i < t.childCount; i++) Walk(t.GetChild(i).gameObject, map, local, depth + 1, list, false);
+    }
+}

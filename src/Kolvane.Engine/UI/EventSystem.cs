@@ -1,0 +1,178 @@
+using System.Numerics;
+
+namespace Kolvane.Engine;
+
+/// <summary>
+/// The UI's share of the pointer. The pointer layer offers every press to it first: when
+/// <see cref="PointerDown"/> returns true the press landed on UI, and that press's drags and
+/// release go here too, never to colliders of the world.
+/// Positions are logical screen pixels (1080×1920, origin top left).
+/// </summary>
+public interface IUiPointerSink
+{
+    bool PointerDown(Vector2 screenPosition);
+    void PointerDrag(Vector2 screenPosition);
+    void PointerUp(Vector2 screenPosition);
+}
+
+/// <summary>
+/// The UI input state of one engine: hit tests, the pressed button, scroll-view drags and the
+/// currently selected object. A press selects the button under it (or clears the selection);
+/// moving more than <see cref="dragThreshold"/> pixels hands the press to the scroll view
+/// under it and cancels the click.
+/// </summary>
+public sealed class EventSystem : IUiPointerSink
+{
+    private readonly Engine _engine;
+    private GameObject? _selected;
+    private Button? _pressed;
+    private ScrollSnap? _dragTarget;
+    private bool _dragging;
+    private bool _pressActive;
+    private Vector2 _pressStart;
+    private Vector2 _last;
+
+    private EventSystem(Engine engine) => _engine = engine;
+
+    /// <summary>The event system of an engine, made on first use.</summary>
+    public static EventSystem For(Engine engine) => engine.Services.GetOrAdd(() =>
+    {
+        var es = new EventSystem(engine);
+        engine.Services.Set<IUiPointerSink>(es);
+        return es;
+    });
+
+    /// <summary>The event system of the running engine (null when none runs).</summary>
+    public static EventSystem? current => Engine.Current is { } e ? For(e) : null;
+
+    public float dragThreshold = 20f;
+
+    /// <summary>The object the last UI press selected (null when it hit no button, or it is gone).</summary>
+    public GameObject? currentSelectedGameObject => _selected is { IsDestroyed: false } ? _selected : null;
+
+    public void SetSelectedGameObject(GameObject? go) => _selected = go;
+
+    /// <summary>The top-most graphic (or button) under a screen point that takes presses, or null.</summary>
+    public GameObject? RaycastTop(Vector2 screenPosition)
+    {
+        var canvases = Canvas.ShownCanvases(_engine);
+        for (var c = canvases.Count - 1; c >= 0; c--)
+        {
+            var elements = UiTree.DrawOrder(canvases[c]);
+            for (var i = elements.Count - 1; i >= 0; i--)
+            {
+                var e = elements[i];
+                if (!e.gameObject.activeInHierarchy) continue;
+                if (e.graphic != null && e.graphic.Hits(e.rect, screenPosition)) return e.gameObject;
+                if (e.graphic == null && e.gameObject.GetComponent<Button>() is { isActiveAndEnabled: true } && e.rect.Contains(screenPosition))
+                    return e.gameObject;
+            }
+        }
+        return null;
+    }
+
+    public bool IsPointerOverUI(Vector2 screenPosition) => RaycastTop(screenPosition) != null;
+
+    public bool PointerDown(Vector2 screenPosition)
+    {
+        ResetPress();
+        var hit = RaycastTop(screenPosition);
+        if (hit == null) return false;
+        _pressActive = true;
+        _pressStart = _last = screenPosition;
+        var button = hit.GetComponentInParent<Button>();
+        if (button is { interactable: true, isActiveAndEnabled: true })
+        {
+            _pressed = button;
+            button.IsPressed = true;
+            _selected = button.gameObject;
+        }
+        else
+        {
+            _selected = null;
+        }
+        _dragTarget = FindScrollView(hit);
+        return true;
+    }
+
+    public void PointerDrag(Vector2 screenPosition)
+    {
+        if (!_pressActive) return;
+        if (!_dragging && _dragTarget != null && Vector2.Distance(screenPosition, _pressStart) > dragThreshold)
+        {
+            _dragging = true;
+            if (_pressed != null) _pressed.IsPressed = false;
+            _pressed = null;
+            Guard(() => _dragTarget.BeginDrag());
+            // The movement up to the threshold counts as well.
+            _last = _pressStart;
+        }
+        if (_dragging && _dragTarget != null && !_dragTarget.IsDestroyed)
+        {
+            var delta = screenPosition - _last;
+            Guard(() => _dragTarget.Drag(delta));
+        }
+        _last = screenPosition;
+    }
+
+    public void PointerUp(Vector2 screenPosition)
+    {
+        if (!_pressActive) return;
+        if (_dragging)
+        {
+            if (_dragTarget is { IsDestroyed: false } d) Guard(d.EndDrag);
+        }
+        else if (_pressed is { IsDestroyed: false } b)
+        {
+            b.IsPressed = false;
+            // A release that slid off the button does not click it.
+            if (b.isActiveAndEnabled && RectTransform.GetScreenRect(b.gameObject).Contains(screenPosition)) Guard(b.Click);
+        }
+        ResetPress();
+    }
+
+    /// <summary>A wheel turn: the scroll view under the pointer (or the first shown one) steps a panel.</summary>
+    public void Scroll(Vector2 screenPosition, float delta)
+    {
+        if (delta == 0) return;
+        var hit = RaycastTop(screenPosition);
+        var view = (hit != null ? FindScrollView(hit) : null) ?? FirstScrollView();
+        if (view == null) return;
+        if (delta > 0) view.PreviousPanel();
+        else view.NextPanel();
+    }
+
+    /// <summary>Arrow keys: the first shown scroll view steps by <paramref name="direction"/> panels.</summary>
+    public void Navigate(int direction)
+    {
+        var view = FirstScrollView();
+        view?.GoToPanel(view.currentPanel + direction);
+    }
+
+    private static ScrollSnap? FindScrollView(GameObject hit)
+    {
+        var v = hit.GetComponentInParent<ScrollSnap>();
+        return v is { isActiveAndEnabled: true } ? v : null;
+    }
+
+    private ScrollSnap? FirstScrollView()
+    {
+        foreach (var c in Canvas.ShownCanvases(_engine).AsEnumerable().Reverse())
+        {
+            var v = c.gameObject.GetComponentInChildren<ScrollSnap>();
+            if (v is { isActiveAndEnabled: true }) return v;
+        }
+        return null;
+    }
+
+    private void ResetPress()
+    {
+        if (_pressed != null) _pressed.IsPressed = false;
+        _pressed = null;
+        _dragTarget = null;
+        _dragging = false;
+        _pressActive = false;
+    }
+
+    private void Guard(Action a) => _engine.Guard(a);
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+
+namespace Kolvane.Engine;
+
+/// <summary>
+/// A horizontal row of panels that snaps to one panel at a time. The panels are the active
+/// children of <see cref="content"/> (the view's own object when unset); the view lays them out
+/// <see cref="spacing"/> reference pixels apart around its centre (it sets each panel's anchors
+/// to the centre and its horizontal anchored position) and scales each by its distance from the
+/// centre: <see cref="centerScale"/> at the centre down to <see cref="sideScale"/> one spacing
+/// away and beyond. It starts on <see cref="startingPanel"/> (set it before the view starts).
+/// Drags move the row with the pointer; on release it settles on the nearest panel (a quick
+/// flick moves one panel on). Wheel and arrow keys step one panel.
+/// Runs on real time, so it keeps working while the game's time scale is 0.
+/// </summary>
+public sealed class ScrollSnap : Behaviour
+{
+    public GameObject? content;
+    public int startingPanel;
+    public float spacing = 600f;
+    public float centerScale = 1f;
+    public float sideScale = 0.7f;
+
+    /// <summary>Fraction of the remaining distance closed per 1/60 s while settling.</summary>
+    public float snapStiffness = 0.2f;
+
+    /// <summary>Release speed (reference pixels per second) above which a drag moves one panel on.</summary>
+    public float flickSpeed = 1200f;
+
+    private float _offset;        // scroll position in pixels: panel i is centred at offset i × spacing
+    private int _target;
+    private bool _dragging;
+    private float _dragVelocity;
+
+    /// <summary>The panel the view is on or settling to.</summary>
+    public int currentPanel => _target;
+
+    public int panelCount => Panels().Count;
+
+    public bool IsDragging => _dragging;
+
+    /// <summary>The scroll position in pixels (panel i is centred when it equals i × spacing).</summary>
+    public float offset => _offset;
+
+    public List<GameObject> Panels()
+    {
+        var root = content != null ? content : gameObject;
+        var list = new List<GameObject>();
+        var t = root.transform;
+        for (var i = 0; i < t.childCount; i++)
+        {
+            var c = t.GetChild(i).gameObject;
+            if (c.activeSelf) list.Add(c);
+        }
+        return list;
+    }
+
+    protected internal override void Start()
+    {
+        var n = panelCount;
+        _target = n == 0 ? 0 : Math.Clamp(startingPanel, 0, n - 1);
+        _offset = _target * spacing;
+        Layout();
+    }
+
+    /// <summary>Moves to a panel (clamped to the row), settling there over the next frames.</summary>
+    public void GoToPanel(int index)
+    {
+        var n = panelCount;
+        if (n == 0) return;
+        _target = Math.Clamp(index, 0, n - 1);
+    }
+
+    /// <summary>Jumps to a panel at once, with no settling.</summary>
+    public void SnapToPanel(int index)
+    {
+        GoToPanel(index);
+        _offset = _target * spacing;
+        Layout();
+    }
+
+    public void NextPanel() => GoToPanel(_target + 1);
+    public void PreviousPanel() => GoToPanel(_target - 1);
+
+    public void BeginDrag()
+    {
+        _dragging = true;
+        _dragVelocity = 0;
+    }
+
+    /// <summary>Moves the row by a pointer movement in screen pixels.</summary>
+    public void Drag(Vector2 screenDelta)
+    {
+        if (!_dragging) BeginDrag();
+        var scale = RectTransform.Resolve(gameObject).Map.Scale.X;
+        var dx = scale == 0 ? screenDelta.X : screenDelta.X / scale;
+        var n = panelCount;
+        var max = Math.Max(0, n - 1) * spacing;
+        // Past either end the row follows at half the pointer's movement.
+        var outside = _offset < 0 || _offset > max;
+        _offset -= outside ? dx * 0.5f : dx;
+        var dt = Time.unscaledDeltaTime;
+        if (dt > 0) _dragVelocity = -dx / dt;
+        Layout();
+    }
+
+    public void EndDrag()
+    {
+        if (!_dragging) return;
+        _dragging = false;
+        var nearest = spacing <= 0 ? 0 : (int)MathF.Round(_offset / spacing);
+        if (MathF.Abs(_dragVelocity) >= flickSpeed && spacing > 0)
+        {
+            var from = (int)MathF.Floor(_offset / spacing);
+            nearest = _dragVelocity > 0 ? from + 1 : from;
+            if (_dragVelocity < 0 && _offset / spacing - from < 1e-4f) nearest = from - 1;
+        }
+        GoToPanel(nearest);
+    }
+
+    protected internal override void Update()
+    {
+        if (!_dragging)
+        {
+            var goal = _target * spacing;
+            var d = goal - _offset;
+            if (MathF.Abs(d) < 0.5f) _offset = goal;
+            else
+            {
+                var k = 1f - MathF.Pow(1f - Math.Clamp(snapStiffness, 0.01f, 1f), Time.unscaledDeltaTime * 60f);
+                _offset += d * k;
+            }
+        }
+        Layout();
+    }
+
+    /// <summary>Places and scales the panels for the current scroll position.</summary>
+    public void Layout()
+    {
+        var panels = Panels();
+        for (var i = 0; i < panels.Count; i++)
+        {
+            var p = panels[i];
+            var x = i * spacing - _offset;
+            var rt = p.GetComponent<RectTransform>() ?? p.AddComponent<RectTransform>();
+            rt.anchor = new Vector2(0.5f, 0.5f);
+            rt.anchoredPosition = new Vector2(x, rt.anchoredPosition.Y);
+            var d = spacing <= 0 ? 0 : Math.Clamp(MathF.Abs(x) / spacing, 0f, 1f);
+            var s = centerScale + (sideScale - centerScale) * d;
+            var z = p.transform.localScale.Z;
+            p.transform.localScale = new Vector3(s, s, z);
+        }
+    }
+}
