@@ -76,7 +76,8 @@ public class DelayedCallTests
     [Fact]
     public void InitRunsOnce()
     {
-        using var host = new GameTestHost();
+        // The SDK test host keeps the SDK's uploads away from any real log server.
+        using var sdk = new SdkTestHost();
         GameEntry.Instences.Init();
         GameEntry.Instences.Init();
         Assert.Single(Debug.Messages, m => m == "调用初始化");

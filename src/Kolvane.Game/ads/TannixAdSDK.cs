@@ -1,0 +1,84 @@
+namespace Kolvane;
+
+/// <summary>
+/// The static ad facade over the one ad wrapper of this build. Results come back through the
+/// single-valued callbacks below (assigning replaces the previous handler).
+/// </summary>
+public sealed class TannixAdSDK
+{
+    /// <summary>The start-up result the SDK core hands to <see cref="TannixSDK.OnInitCallback"/>.</summary>
+    public sealed class SDKInitResult
+    {
+        public string uid = "";
+        public bool success;
+        public string error = "";
+    }
+
+    private static TannixAdSDK? _instance;
+
+    /// <summary>Optional observer of every result.</summary>
+    public static Action<AdPlayResult>? OnAdPlayResult;
+
+    /// <summary>Receives <see cref="AdPlayResult.success"/> of every interstitial result.</summary>
+    public static Action<bool>? OnInterstitialCallback;
+
+    /// <summary>Receives <see cref="AdPlayResult.success"/> of every rewarded-video result.</summary>
+    public static Action<bool>? OnRewardVideoCallback;
+
+    private readonly BaseAdSDKWrapper wrapper;
+
+    private TannixAdSDK(BaseAdSDKWrapper wrapper) => this.wrapper = wrapper;
+
+    /// <summary>The facade, made on first use with the build's ad wrapper.</summary>
+    public static TannixAdSDK Instance
+    {
+        get
+        {
+            SdkRun.Check();
+            return _instance ??= new TannixAdSDK(CreateWrapper());
+        }
+    }
+
+    /// <summary>The ad wrapper in use.</summary>
+    public static BaseAdSDKWrapper Wrapper => Instance.wrapper;
+
+    // The build's wrapper: the stub until the ad network adapter arrives.
+    private static BaseAdSDKWrapper CreateWrapper() => TannixAdSDKStub.Instance;
+
+    /// <summary>Puts another wrapper in place of the build's one (tests of the ad flow).</summary>
+    internal static void UseWrapper(BaseAdSDKWrapper wrapper)
+    {
+        SdkRun.Check();
+        _instance = new TannixAdSDK(wrapper);
+    }
+
+    public static void Init() => Wrapper.Install();
+
+    public static bool HasRVCache() => Wrapper.IsRewardVideoLoaded();
+
+    public static void ShowRV(string source) => Wrapper.ShowAd(AdType.RewardVideo, source);
+
+    public static void ShowVideo(string source) => Wrapper.ShowAd(AdType.FullVideo, source);
+
+    public static bool HasInterstitialCache() => Wrapper.IsInterstitialLoaded();
+
+    public static void ShowInterstitial(string source) => Wrapper.ShowAd(AdType.Interstitial, source);
+
+    public static void ShowBanner(BannerPositionType positionType, string source) =>
+        Wrapper.ShowBanner(AdType.Banner, positionType, source);
+
+    public static void HideBanner(string source) => Wrapper.HideBanner(AdType.Banner, source);
+
+    public static void ShowNative(BannerPositionType positionType, string source) =>
+        Wrapper.ShowBanner(AdType.Native, positionType, source);
+
+    public static void HideNative(string source) => Wrapper.HideBanner(AdType.Native, source);
+
+    internal static void ResetForNewRun()
+    {
+        _instance = null;
+        OnAdPlayResult = null;
+        OnInterstitialCallback = null;
+        OnRewardVideoCallback = null;
+    }
+}

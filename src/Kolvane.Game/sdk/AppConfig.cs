@@ -1,0 +1,85 @@
+using Kolvane.Engine;
+
+namespace Kolvane;
+
+/// <summary>
+/// The app's own settings asset (resource "AppConfig"): where the publisher's servers and
+/// pages are, and the app's package identifier and version. The log server address may be
+/// overridden for a run with <c>--log-server URL</c> or the environment variable
+/// KOLVANE_LOG_SERVER (the flag wins).
+/// </summary>
+public sealed class AppConfig : SettingsAsset
+{
+    public const string ResourceName = "AppConfig";
+    public const string LogServerEnvironmentVariable = "KOLVANE_LOG_SERVER";
+
+    /// <summary>Base address of the log server (scheme, host, port), no trailing slash needed.</summary>
+    public string logServerBaseUrl = "http://127.0.0.1:7050";
+
+    public string privacyUrl = "http://127.0.0.1:7050/privacy";
+    public string termsUrl = "http://127.0.0.1:7050/terms";
+    public string appIdentifier = "com.kolvane.climb";
+    public string appVersion = "1.0.0";
+
+    private static AppConfig? _instance;
+    private static string? _logServerOverride;
+
+    /// <summary>The loaded asset; the built-in defaults above when the resource is missing.</summary>
+    public static AppConfig Instance
+    {
+        get
+        {
+            SdkRun.Check();
+            return _instance ??= Resources.Load<AppConfig>(ResourceName) ?? new AppConfig();
+        }
+    }
+
+    /// <summary>
+    /// Sets the log server address for this process from the command-line flag (may be null)
+    /// and the environment. Returns the address in use, or null when neither overrides the
+    /// asset. An address that is not an absolute http(s) address is refused with a warning.
+    /// </summary>
+    public static string? ApplyLogServerOverride(string? commandLineValue, string? environmentValue)
+    {
+        _logServerOverride = null;
+        foreach (var (source, value) in new[] { ("--log-server", commandLineValue), (LogServerEnvironmentVariable, environmentValue) })
+        {
+            if (string.IsNullOrWhiteSpace(value))
+            {
+                continue;
+            }
+            var normalized = NormalizeBaseUrl(value);
+            if (normalized == null)
+            {
+                Debug.LogWarning($"{source}: '{value}' is not an http or https address; ignored");
+                continue;
+            }
+            _logServerOverride = normalized;
+            return normalized;
+        }
+        return null;
+    }
+
+    /// <summary>Whether a flag or the environment points the game at another log server.</summary>
+    public static bool HasLogServerOverride => _logServerOverride != null;
+
+    /// <summary>The log server base address in effect, without a trailing slash.</summary>
+    public static string LogServerBaseUrl =>
+        _logServerOverride ?? NormalizeBaseUrl(Instance.logServerBaseUrl) ?? Instance.logServerBaseUrl.TrimEnd('/');
+
+    internal static string? NormalizeBaseUrl(string value)
+    {
+        if (!Uri.TryCreate(value.Trim(), UriKind.Absolute, out var uri)
+            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            || !string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.Fragment) || !string.IsNullOrEmpty(uri.UserInfo))
+        {
+            return null;
+        }
+        return uri.GetLeftPart(UriPartial.Path).TrimEnd('/');
+    }
+
+    internal static void ResetForNewRun() => _instance = null;
+
+    /// <summary>Clears the override (tests).</summary>
+    internal static void ClearLogServerOverride() => _logServerOverride = null;
+}

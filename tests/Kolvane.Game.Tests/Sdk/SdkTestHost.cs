@@ -1,0 +1,95 @@
+using System.Text;
+using System.Text.Json.Nodes;
+using Kolvane.Engine;
+using Kolvane.Platform.Analytics;
+using Kolvane.Platform.Http;
+
+namespace Kolvane.Tests.Sdk;
+
+/// <summary>What the mobile analytics and attribution stand-ins received.</summary>
+public sealed class RecordingOutsideAnalytics : IMobileAnalyticsSdk, IAttributionSdk
+{
+    public List<(string EventId, IReadOnlyDictionary<string, string>? Attributes)> Events { get; } = new();
+    public List<(string AppKey, string ChannelId)> Starts { get; } = new();
+    public List<(string AppKey, string ChannelId)> Attributions { get; } = new();
+
+    public void Start(string appKey, string channelId) => Starts.Add((appKey, channelId));
+    public void ReportEvent(string eventId) => Events.Add((eventId, null));
+    public void ReportEvent(string eventId, IReadOnlyDictionary<string, string> attributes) =>
+        Events.Add((eventId, new Dictionary<string, string>(attributes)));
+    public void Initialise(string appKey, string channelId) => Attributions.Add((appKey, channelId));
+}
+
+/// <summary>One log as the SDK posted it: the URL and the parsed body.</summary>
+public sealed record SentLog(string Url, string Body)
+{
+    public string Kind => new Uri(Url).Segments[^2].TrimEnd('/');
+    public JsonObject Json => (JsonObject)JsonNode.Parse(Body)!;
+}
+
+/// <summary>
+/// A game engine for SDK tests: a wall clock moved by hand (starting at a fixed local time),
+/// recording outside analytics, and a log transport that records every post and answers 200
+/// at once (or, with <see cref="UseRealTransport"/>, the real HTTP client).
+/// </summary>
+public sealed class SdkTestHost : IDisposable
+{
+    public static readonly DateTime Start = new(2026, 12, 17, 10, 0, 0, DateTimeKind.Local);
+
+    private readonly IMobileAnalyticsSdk savedAnalytics = OutsideAnalytics.MobileAnalytics;
+    private readonly IAttributionSdk savedAttribution = OutsideAnalytics.Attribution;
+
+    public SdkTestHost(string? logServer = "http://127.0.0.1:9")
+    {
+        Now = Start;
+        SdkClock.UtcNowSource = () => Now.ToUniversalTime();
+        Game = new GameTestHost();
+        SdkRun.Check();
+        OutsideAnalytics.MobileAnalytics = Analytics;
+        OutsideAnalytics.Attribution = Analytics;
+        AppConfig.ApplyLogServerOverride(logServer, null);
+        KolvaneAnalytics.Transport = (url, body) =>
+        {
+            lock (Sent) Sent.Add(new SentLog(url, Encoding.UTF8.GetString(body)));
+            return Task.FromResult(new WebResponse(200, false, false, "", "ok"));
+        };
+        TannixAdSDKStub.SimulatedAdSeconds = 1.0f;
+    }
+
+    public GameTestHost Game { get; }
+    public DateTime Now { get; set; }
+    public RecordingOutsideAnalytics Analytics { get; } = new();
+    public List<SentLog> Sent { get; } = new();
+
+    public void UseRealTransport() => KolvaneAnalytics.Transport = KolvaneAnalytics.DefaultTransport;
+
+    /// <summary>Steps frames of 1/60 s for the given game seconds, moving the wall clock along.</summary>
+    public void RunSeconds(float seconds)
+    {
+        var frames = (int)MathF.Round(seconds * 60f);
+        for (var i = 0; i < frames; i++)
+        {
+            Now = Now.AddSeconds(1.0 / 60.0);
+            Game.Engine.Step(1f / 60f);
+        }
+    }
+
+    public void Run(int frames) => Game.Run(frames);
+
+    public IReadOnlyList<string> Lines => Debug.Messages;
+
+    public SentLog[] SentOf(string kind)
+    {
+        lock (Sent) return Sent.Where(s => s.Kind == kind).ToArray();
+    }
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        SdkClock.UtcNowSource = SdkClock.SystemUtcNow;
+        OutsideAnalytics.MobileAnalytics = savedAnalytics;
+        OutsideAnalytics.Attribution = savedAttribution;
+        AppConfig.ClearLogServerOverride();
+        KolvaneAnalytics.Transport = KolvaneAnalytics.DefaultTransport;
+    }
+}
