@@ -1,0 +1,308 @@
+using System.Numerics;
+using Kolvane.Engine;
+using Raylib_cs;
+using EColor = Kolvane.Engine.Color;
+using RColor = Raylib_cs.Color;
+using Transform = Kolvane.Engine.Transform;
+
+namespace Kolvane.Desktop;
+
+/// <summary>
+/// Draws one frame of the running engine into the window: the letterboxed logical screen, the
+/// camera's background, every live world drawable (sprites, ropes and lines, world text,
+/// particles) in sorting order, the UI canvases over it, then the screen effects.
+/// </summary>
+internal sealed partial class Renderer : IDisposable
+{
+    public static readonly RColor LetterboxColor = new(16, 18, 24, 255);
+
+    private readonly FontCache _fonts;
+    private readonly ShapeBatch _batch = new();
+    private readonly List<Drawable> _items = new(512);
+    private readonly List<Vector2> _scratch = new(256);
+    private int _seq;
+
+    public Renderer(FontCache fonts) => _fonts = fonts;
+
+    /// <summary>How many drawables the last frame drew.</summary>
+    public int LastDrawn { get; private set; }
+
+    private readonly record struct Drawable(int Order, int Seq, Component Item);
+
+    /// <summary>Everything the frame needs to know about the window.</summary>
+    public readonly record struct Frame(Engine.Engine Engine, Letterbox Box, CameraView Camera, Vector2 Shake, double Now);
+
+    public void Draw(Engine.Engine engine, int windowWidth, int windowHeight, Vector2 shake)
+    {
+        var box = Letterbox.For(windowWidth, windowHeight);
+        var camera = CameraSource.Current(engine);
+        var f = new Frame(engine, box, camera, shake, engine.Clock.UnscaledTime);
+
+        Raylib.ClearBackground(LetterboxColor);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginScissorMode((int)box.OffsetX, (int)box.OffsetY, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
+
+        Collect(engine);
+        foreach (var d in _items) RequireText(d.Item);
+        RequireUiText(engine);
+        _fonts.Prepare();
+
+        var glitch = BeginGlitch(f);
+        DrawBackground(f);
+        var world = WorldMatrix(f);
+        foreach (var d in _items) DrawWorldItem(d.Item, f, world);
+        DrawWaterDrops(f);
+        DrawUi(f);
+        EndGlitch(f, glitch);
+
+        Raylib.EndScissorMode();
+        LastDrawn = _items.Count;
+    }
+
+    /// <summary>World units → window pixels (camera, then letterbox, then the shake offset).</summary>
+    private static Matrix3x2 WorldMatrix(in Frame f) =>
+        f.Camera.Matrix * f.Box.Matrix * Matrix3x2.CreateTranslation(f.Shake);
+
+    /// <summary>Logical screen → window pixels (with the shake offset).</summary>
+    private static Matrix3x2 ScreenMatrix(in Frame f) => f.Box.Matrix * Matrix3x2.CreateTranslation(f.Shake);
+
+    private void Collect(Engine.Engine engine)
+    {
+        _items.Clear();
+        _seq = 0;
+        foreach (var root in engine.Roots)
+            if (root.activeSelf && !root.IsDestroyed) Walk(root.transform);
+        _items.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
+    }
+
+    private void Walk(Transform t)
+    {
+        var go = t.gameObject;
+        foreach (var c in go.Components)
+        {
+            if (c.IsDestroyed || c is not Behaviour { enabled: true } b) continue;
+            switch (b)
+            {
+                case SpriteRenderer s: _items.Add(new Drawable(s.sortingOrder, _seq++, s)); break;
+                case LineRenderer l: _items.Add(new Drawable(l.sortingOrder, _seq++, l)); break;
+                case TextMesh m: _items.Add(new Drawable(m.sortingOrder, _seq++, m)); break;
+                case ParticleSystem p: _items.Add(new Drawable(p.sortingOrder, _seq++, p)); break;
+            }
+        }
+        for (var i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.gameObject.activeSelf && !child.gameObject.IsDestroyed) Walk(child);
+        }
+    }
+
+    private void RequireText(Component c)
+    {
+        if (c is TextMesh m) _fonts.Require(m.text);
+    }
+
+    // ---- background -------------------------------------------------------------------
+
+    private void DrawBackground(in Frame f)
+    {
+        _batch.Transform = ScreenMatrix(f);
+        var min = new Vector2(-8, -8);
+        var max = new Vector2(Screen.width + 8, Screen.height + 8);
+        var gradient = FindGradient(f.Engine);
+        if (gradient != null)
+            _batch.RectGradient(min, max, ShapeBatch.ToRaylib(gradient.topColor), ShapeBatch.ToRaylib(gradient.bottomColor), yUp: false);
+        else
+        {
+            // A faint vertical shading keeps a plain colour from looking flat.
+            var c = f.Camera.Background;
+            var top = EColor.Lerp(c, EColor.white, 0.10f);
+            var bottom = EColor.Lerp(c, EColor.black, 0.06f);
+            _batch.RectGradient(min, max, ShapeBatch.ToRaylib(top), ShapeBatch.ToRaylib(bottom), yUp: false);
+        }
+    }
+
+    private static BackgroundGradient? FindGradient(Engine.Engine engine)
+    {
+        var cam = CameraSource.MainCamera();
+        var g = cam?.gameObject.GetComponent<BackgroundGradient>();
+        if (g is { enabled: true } && cam!.gameObject.activeInHierarchy) return g;
+        if (cam != null) return null;
+        foreach (var go in engine.AllObjects)
+        {
+            var bg = go.GetComponent<BackgroundGradient>();
+            if (bg is { enabled: true } && go.activeInHierarchy) return bg;
+        }
+        return null;
+    }
+
+    // ---- world ------------------------------------------------------------------------
+
+    private void DrawWorldItem(Component c, in Frame f, Matrix3x2 world)
+    {
+        switch (c)
+        {
+            case SpriteRenderer s: DrawSprite(s, f, world); break;
+            case LineRenderer l: DrawLine(l, world); break;
+            case TextMesh m: DrawTextMesh(m, f, world); break;
+            case ParticleSystem p: DrawParticles(p, world); break;
+        }
+    }
+
+    private void DrawSprite(SpriteRenderer s, in Frame f, Matrix3x2 world)
+    {
+        var def = SpriteLibrary.For(f.Engine).Get(s.sprite);
+        if (def == null || s.color.a <= 0) return;
+        var t = s.transform;
+        var scale = t.lossyScale;
+        var w = s.size.X * scale.X;
+        var h = s.size.Y * scale.Y;
+        var pos = new Vector2(t.position.X, t.position.Y);
+        var local = Matrix3x2.CreateRotation(t.rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(pos);
+        DrawSpriteShapes(def, s.color, w, h, s.flipX, s.flipY, local * world);
+    }
+
+    /// <summary>Draws a sprite's shapes in a w×h box centred on the origin of <paramref name="m"/>.</summary>
+    internal void DrawSpriteShapes(SpriteDefinition def, EColor tint, float w, float h, bool flipX, bool flipY, Matrix3x2 m)
+    {
+        if (w < 0) { w = -w; flipX = !flipX; }
+        if (h < 0) { h = -h; flipY = !flipY; }
+        if (w < 1e-6f || h < 1e-6f) return;
+        _batch.Transform = m;
+        var fx = flipX ? -1f : 1f;
+        var fy = flipY ? -1f : 1f;
+        var box = new Vector2(w * fx, h * fy);
+        var minSide = MathF.Min(w, h);
+        var mirrored = flipX != flipY;
+        foreach (var shape in def.Shapes)
+        {
+            var color = ShapeBatch.ToRaylib(shape.Fill.Resolve(tint));
+            if (color.A == 0) continue;
+            var center = shape.Center * box;
+            switch (shape.Kind)
+            {
+                case SpriteShapeKind.Rect:
+                {
+                    var size = shape.Size * new Vector2(w, h);
+                    var rot = mirrored ? -shape.Rotation : shape.Rotation;
+                    RColor? top = shape.TopFill is { } tf ? ShapeBatch.ToRaylib(tf.Resolve(tint)) : null;
+                    if (top != null && flipY) (color, top) = (top.Value, color);
+                    _batch.RoundedRect(center, size, shape.Radius * minSide, rot, color, top);
+                    break;
+                }
+                case SpriteShapeKind.Circle:
+                    _batch.Ellipse(center, shape.Radii * new Vector2(w, h), 0, color);
+                    break;
+                case SpriteShapeKind.Polygon:
+                {
+                    Span<Vector2> pts = shape.Points.Length <= 64 ? stackalloc Vector2[shape.Points.Length] : new Vector2[shape.Points.Length];
+                    for (var i = 0; i < pts.Length; i++) pts[i] = shape.Points[i] * box;
+                    _batch.Polygon(pts, color);
+                    break;
+                }
+                case SpriteShapeKind.Line:
+                {
+                    Span<Vector2> pts = shape.Points.Length <= 64 ? stackalloc Vector2[shape.Points.Length] : new Vector2[shape.Points.Length];
+                    for (var i = 0; i < pts.Length; i++) pts[i] = shape.Points[i] * box;
+                    _batch.Polyline(pts, shape.Width * minSide, color);
+                    break;
+                }
+                case SpriteShapeKind.Arc:
+                case SpriteShapeKind.Ring:
+                {
+                    var from = shape.From;
+                    var to = shape.To;
+                    if (flipX) (from, to) = (180 - to, 180 - from);
+                    if (flipY) (from, to) = (-to, -from);
+                    var radius = shape.Radii.X * minSide;
+                    if (shape.Kind == SpriteShapeKind.Ring) _batch.Ring(center, radius, shape.Width * minSide, color);
+                    else _batch.Arc(center, radius, shape.Width * minSide, from, to, color);
+                    break;
+                }
+            }
+        }
+    }
+
+    private void DrawLine(LineRenderer l, Matrix3x2 world)
+    {
+        if (l.points.Count < 2 || l.color.a <= 0 || l.width <= 0) return;
+        _scratch.Clear();
+        var pts = l.WorldPoints().ToList();
+        if (l.smooth && pts.Count >= 3) CatmullRom(pts, _scratch, 4);
+        else _scratch.AddRange(pts);
+        _batch.Transform = world;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_scratch);
+        if (l.edge > 0)
+        {
+            var dark = EColor.Lerp(l.color, EColor.black, 0.35f);
+            _batch.Polyline(span, l.width, ShapeBatch.ToRaylib(dark));
+            _batch.Polyline(span, l.width * (1 - 2 * Math.Clamp(l.edge, 0, 0.45f)), ShapeBatch.ToRaylib(l.color));
+        }
+        else _batch.Polyline(span, l.width, ShapeBatch.ToRaylib(l.color));
+    }
+
+    /// <summary>A Catmull-Rom curve through the points, <paramref name="sub"/> pieces per segment.</summary>
+    internal static void CatmullRom(IReadOnlyList<Vector2> p, List<Vector2> output, int sub)
+    {
+        output.Add(p[0]);
+        for (var i = 0; i + 1 < p.Count; i++)
+        {
+            var p0 = p[Math.Max(0, i - 1)];
+            var p1 = p[i];
+            var p2 = p[i + 1];
+            var p3 = p[Math.Min(p.Count - 1, i + 2)];
+            for (var k = 1; k <= sub; k++)
+            {
+                var t = k / (float)sub;
+                var t2 = t * t;
+                var t3 = t2 * t;
+                output.Add(0.5f * (2 * p1 + (-p0 + p2) * t + (2 * p0 - 5 * p1 + 4 * p2 - p3) * t2 + (-p0 + 3 * p1 - 3 * p2 + p3) * t3));
+            }
+        }
+    }
+
+    // ---- text ---------------------------------------------------------------------------
+
+    private void DrawTextMesh(TextMesh m, in Frame f, Matrix3x2 world)
+    {
+        if (string.IsNullOrEmpty(m.text) || m.color.a <= 0) return;
+        var t = m.transform;
+        var pos = Vector2.Transform(new Vector2(t.position.X, t.position.Y), world);
+        var pxPerUnit = f.Camera.PixelsPerUnit * f.Box.Scale;
+        var sizePx = m.characterSize * MathF.Abs(t.lossyScale.Y) * pxPerUnit;
+        var rotation = -(t.rotation - f.Camera.RotationDegrees);
+        var outline = m.outlineColor.a > 0 ? m.outlineWidth * pxPerUnit : 0;
+        DrawText(m.text, pos, sizePx, rotation, m.anchor, ShapeBatch.ToRaylib(m.color), ShapeBatch.ToRaylib(m.outlineColor), outline);
+    }
+
+    /// <summary>Draws text at a window-pixel anchor point, rotated (degrees clockwise on screen).</summary>
+    internal void DrawText(string text, Vector2 anchorPoint, float sizePx, float rotation, TextAnchor anchor, RColor color, RColor outlineColor, float outlinePx)
+    {
+        if (sizePx < 1f) return;
+        var font = _fonts.Font;
+        var spacing = FontCache.Spacing(sizePx);
+        var size = Raylib.MeasureTextEx(font, text, sizePx, spacing);
+        var origin = anchor switch
+        {
+            TextAnchor.UpperLeft => new Vector2(0, 0),
+            TextAnchor.UpperCenter => new Vector2(size.X / 2, 0),
+            TextAnchor.UpperRight => new Vector2(size.X, 0),
+            TextAnchor.MiddleLeft => new Vector2(0, size.Y / 2),
+            TextAnchor.MiddleRight => new Vector2(size.X, size.Y / 2),
+            TextAnchor.LowerLeft => new Vector2(0, size.Y),
+            TextAnchor.LowerCenter => new Vector2(size.X / 2, size.Y),
+            TextAnchor.LowerRight => new Vector2(size.X, size.Y),
+            _ => size / 2,
+        };
+        if (outlinePx > 0.5f && outlineColor.A > 0)
+        {
+            for (var i = 0; i < 8; i++)
+            {
+                var (s, c) = MathF.SinCos(i * MathF.PI / 4);
+                Raylib.DrawTextPro(font, text, anchorPoint + new Vector2(c, s) * outlinePx, origin, rotation, sizePx, spacing, outlineColor);
+            }
+        }
+        Raylib.DrawTextPro(font, text, anchorPoint, origin, rotation, sizePx, spacing, color);
+    }
+
+    public void Dispose() => _fonts.Dispose();
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Kolvane.Engine;
+
+namespace Kolvane.Desktop;
+
+/// <summary>
+/// Where the logical portrait screen (<see cref="Screen.width"/> × <see cref="Screen.height"/>)
+/// sits in a window of any size: scaled to fit and centred, with bars on the two spare sides.
+/// </summary>
+internal readonly record struct Letterbox(float Scale, float OffsetX, float OffsetY, float Width, float Height)
+{
+    public static Letterbox For(int windowWidth, int windowHeight)
+    {
+        var w = Math.Max(1, windowWidth);
+        var h = Math.Max(1, windowHeight);
+        var s = MathF.Min(w / (float)Screen.width, h / (float)Screen.height);
+        var vw = Screen.width * s;
+        var vh = Screen.height * s;
+        // Whole-pixel offsets keep the picture crisp.
+        return new Letterbox(s, MathF.Floor((w - vw) / 2), MathF.Floor((h - vh) / 2), vw, vh);
+    }
+
+    public Vector2 ToWindow(Vector2 logical) => new(OffsetX + logical.X * Scale, OffsetY + logical.Y * Scale);
+
+    public Vector2 ToLogical(Vector2 window) => new((window.X - OffsetX) / Scale, (window.Y - OffsetY) / Scale);
+
+    public bool Contains(Vector2 window) =>
+        window.X >= OffsetX && window.Y >= OffsetY && window.X < OffsetX + Width && window.Y < OffsetY + Height;
+
+    /// <summary>Logical screen → window pixels.</summary>
+    public Matrix3x2 Matrix => Matrix3x2.CreateScale(Scale) * Matrix3x2.CreateTranslation(OffsetX, OffsetY);
+}
+
+/// <summary>
+/// The world as the main camera sees it: centre, half view height in world units, rotation
+/// (of the camera's parent) and the clear colour, with conversions between world units
+/// (y up) and logical screen units (origin top left, y down).
+/// </summary>
+internal readonly record struct CameraView(Vector2 Position, float OrthographicSize, float RotationDegrees, Color Background)
+{
+    public static readonly Color DefaultBackground = Color.FromHex("#9ED8F0");
+
+    public static CameraView Default => new(Vector2.Zero, 5f, 0f, DefaultBackground);
+
+    /// <summary>Logical screen pixels per world unit.</summary>
+    public float PixelsPerUnit => Screen.height / 2f / MathF.Max(1e-4f, OrthographicSize);
+
+    /// <summary>World → logical screen.</summary>
+    public Matrix3x2 Matrix =>
+        Matrix3x2.CreateTranslation(-Position)
+        * Matrix3x2.CreateRotation(-RotationDegrees * MathF.PI / 180f)
+        * Matrix3x2.CreateScale(PixelsPerUnit, -PixelsPerUnit)
+        * Matrix3x2.CreateTranslation(Screen.width / 2f, Screen.height / 2f);
+
+    public Vector2 WorldToScreen(Vector2 world) => Vector2.Transform(world, Matrix);
+
+    public Vector2 ScreenToWorld(Vector2 screen)
+    {
+        Matrix3x2.Invert(Matrix, out var inv);
+        return Vector2.Transform(screen, inv);
+    }
+
+    /// <summary>The world rectangle the view covers (axis-aligned bounds, for culling).</summary>
+    public (Vector2 Min, Vector2 Max) WorldBounds()
+    {
+        var a = ScreenToWorld(new Vector2(0, 0));
+        var b = ScreenToWorld(new Vector2(Screen.width, 0));
+        var c = ScreenToWorld(new Vector2(0, Screen.height));
+        var d = ScreenToWorld(new Vector2(Screen.width, Screen.height));
+        return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+}

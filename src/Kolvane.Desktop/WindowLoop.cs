@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using Debug = Kolvane.Engine.Debug;
+using System.Numerics;
+using Kolvane.Engine;
+using Raylib_cs;
+
+namespace Kolvane.Desktop;
+
+/// <summary>
+/// The program with a window: a resizable portrait window (letterboxed), the engine stepped
+/// at the display's rate with the real frame time (or one fixed step a frame in scripted
+/// runs), mouse and keyboard mapped onto the engine, screenshots, the render benchmark and
+/// the start-up measurement.
+/// </summary>
+internal sealed class WindowLoop
+{
+    private readonly GameSession _s;
+    private readonly DesktopOptions _o;
+    private bool _focused = true;
+    private bool _minimized;
+    private bool _borderless;
+
+    public WindowLoop(GameSession session)
+    {
+        _s = session;
+        _o = session.Options;
+    }
+
+    public int Run()
+    {
+        var bench = _o.BenchRenderSeconds;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (bench == null) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(_o.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
+        Raylib.InitWindow(_o.Width, _o.Height, "Kolvane");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("kolvane: the window could not be created (no usable display or OpenGL driver)");
+            return 3;
+        }
+        var fonts = new FontCache(File.Exists(_s.FontPath) ? _s.FontPath : null);
+        var renderer = new Renderer(fonts);
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null); // Esc is the back key
+            Raylib.SetWindowMinSize(135, 240);
+            if (bench != null) Raylib.SetTargetFPS(0);
+            else
+            {
+                var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+                Raylib.SetTargetFPS(rate is > 0 and < 1000 ? rate : 60);
+            }
+            if (_o.Fullscreen) ToggleFullscreen();
+            _s.LoadFirstScene();
+            return bench != null ? Bench(renderer, bench.Value) : Loop(renderer);
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop(Renderer renderer)
+    {
+        var firstFrame = true;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose()) break;
+            PollInput();
+            var dt = _o.FixedClock ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            if (firstFrame && !_o.FixedClock) dt = 1f / 60f;
+            _s.Step(dt);
+
+            Raylib.BeginDrawing();
+            renderer.Draw(_s.Engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), ShakeOffset());
+            var shots = _s.DueScreenshots();
+            if (_o.Screenshot != null && _s.Frames >= 2) shots.Add(_o.Screenshot);
+            foreach (var file in shots) SaveScreenshot(file);
+            Raylib.EndDrawing();
+
+            if (firstFrame && _o.PrintStartup)
+            {
+                Console.WriteLine($"startup: {StartupMilliseconds()} ms");
+                return 0;
+            }
+            firstFrame = false;
+            if (_o.Screenshot != null && _s.Frames >= 2) break;
+            if (_s.Finished) break;
+        }
+        return 0;
+    }
+
+    private int Bench(Renderer renderer, double seconds)
+    {
+        // Warm up (font atlas, first batches), then count frames over the given wall-clock time.
+        for (var i = 0; i < 10 && !Raylib.WindowShouldClose(); i++) OneBenchFrame(renderer);
+        var clock = Stopwatch.StartNew();
+        var frames = 0;
+        while (clock.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
+        {
+            OneBenchFrame(renderer);
+            frames++;
+        }
+        var fps = frames / Math.Max(1e-6, clock.Elapsed.TotalSeconds);
+        Console.WriteLine($"render: {fps:F0} fps");
+        return 0;
+    }
+
+    private void OneBenchFrame(Renderer renderer)
+    {
+        Raylib.PollInputEvents();
+        _s.Step(1f / 60f);
+        Raylib.BeginDrawing();
+        renderer.Draw(_s.Engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), ShakeOffset());
+        Raylib.EndDrawing();
+    }
+
+    private static long StartupMilliseconds()
+    {
+        using var p = Process.GetCurrentProcess();
+        return (long)(DateTime.Now - p.StartTime).TotalMilliseconds;
+    }
+
+    private Vector2 ShakeOffset()
+    {
+        var box = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        return _s.Haptics.Offset() * box.Scale;
+    }
+
+    private void SaveScreenshot(string file)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, file);
+            Raylib.UnloadImage(image);
+            if (!ok) Console.Error.WriteLine($"kolvane: could not write the screenshot '{file}'");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"kolvane: could not write the screenshot '{file}': {e.Message}");
+        }
+    }
+
+    // ---- input and window events ----------------------------------------------------------
+
+    private void PollInput()
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            _s.Engine.SetFocus(focused);
+        }
+        var minimized = Raylib.IsWindowMinimized();
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            _s.Engine.SetPaused(minimized);
+        }
+
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) _s.Input.Key("f11");
+        if (_s.Display.ToggleRequested)
+        {
+            _s.Display.ToggleRequested = false;
+            ToggleFullscreen();
+        }
+        if (_o.FixedClock && (_o.Script != null || _o.MonkeySeconds != null)) return; // scripted input only
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _s.Input.Key("escape");
+        foreach (var (key, name) in ArrowKeys)
+            if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key)) _s.Input.Key(name);
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero) _s.Input.Scroll(wheel);
+
+        var box = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var mouse = Raylib.GetMousePosition() * (Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth()));
+        var logical = box.ToLogical(mouse);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && box.Contains(mouse)) _s.Input.Down(logical);
+        else if (_s.Input.IsDown && !Raylib.IsMouseButtonDown(MouseButton.Left)) _s.Input.Up(logical);
+        else if (logical != _s.Input.Pointer) _s.Input.Move(logical);
+    }
+
+    private static readonly (KeyboardKey, string)[] ArrowKeys =
+        [(KeyboardKey.Left, "left"), (KeyboardKey.Right, "right"), (KeyboardKey.Up, "up"), (KeyboardKey.Down, "down")];
+
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        _borderless = !_borderless;
+        _s.Display.Report(_borderless);
+    }
+}
