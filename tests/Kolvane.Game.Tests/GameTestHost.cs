@@ -17,6 +17,8 @@ public sealed class GameTestHost : IDisposable
     public GameTestHost(string? contentRoot = null)
     {
         Debug.Clear();
+        // Game tests never reach a real log server: the SDK's uploads are answered at once.
+        KolvaneAnalytics.Transport = (_, _) => Task.FromResult(new Kolvane.Platform.Http.WebResponse(200, false, false, "", ""));
         Engine = new Engine.Engine(new EngineOptions { ContentRoot = contentRoot ?? ContentRoot, DataDir = DataDir, LogToFile = false });
     }
 

@@ -67,9 +67,11 @@ public sealed class SdkTestHost : IDisposable
     public void RunSeconds(float seconds)
     {
         var frames = (int)MathF.Round(seconds * 60f);
-        for (var i = 0; i < frames; i++)
+        var from = Now;
+        for (var i = 1; i <= frames; i++)
         {
-            Now = Now.AddSeconds(1.0 / 60.0);
+            // Whole milliseconds from the start of the stretch, so no rounding error builds up.
+            Now = from.AddMilliseconds(Math.Round(i * 1000.0 / 60.0));
             Game.Engine.Step(1f / 60f);
         }
     }
