@@ -103,6 +103,7 @@ public static class FieldMapper
         if (type == typeof(Color)) return ColorValue(node);
         if (type == typeof(JsonNode) || type == typeof(JsonObject)) return node.DeepClone();
         if (type == typeof(Template)) return TemplateRef(node, resolver);
+        if (type == typeof(AudioClip)) return AudioClipRef(node);
         if (type == typeof(GameObject)) return ObjectRef(node, resolver);
         if (type == typeof(Transform)) return ObjectRef(node, resolver)?.transform;
         if (typeof(Component).IsAssignableFrom(type)) return ObjectRef(node, resolver)?.GetComponent(type);
@@ -190,6 +191,16 @@ public static class FieldMapper
         var t = resolver?.ResolveTemplate(name) ?? Engine.Current?.Resources.Load<Template>(name);
         if (t == null) Debug.LogError($"template '{name}' not found");
         return t;
+    }
+
+    // A sound by resource name ("Sounds/grab").
+    private static AudioClip? AudioClipRef(JsonNode node)
+    {
+        var name = node.GetValue<string>();
+        if (string.IsNullOrEmpty(name)) return null;
+        var clip = Engine.Current?.Resources.Load<AudioClip>(name);
+        if (clip == null) Debug.LogError($"sound '{name}' not found");
+        return clip;
     }
 
     private static GameObject? ObjectRef(JsonNode node, IReferenceResolver? resolver)
