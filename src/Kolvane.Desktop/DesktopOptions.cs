@@ -28,6 +28,7 @@ internal sealed class DesktopOptions
     public int Height { get; private set; } = 960;
     public int? Scene { get; private set; }
     public bool Help { get; private set; }
+    public string? LogServer { get; private set; }
     public string? Error { get; private set; }
 
     /// <summary>True when the run follows a fixed game clock (scripted, monkey, screenshots at
@@ -55,6 +56,8 @@ internal sealed class DesktopOptions
           --fullscreen            start in fullscreen
           --scene N               load build scene N first (default 0)
           --verbose               copy the debug log to the console
+          --log-server URL        send the game's logs to URL instead of the local services
+                                  (also KOLVANE_LOG_SERVER); the local services then stay off
           --help                  show this text
         """;
 
@@ -114,6 +117,14 @@ internal sealed class DesktopOptions
                 case "--print-startup": o.PrintStartup = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--verbose": o.Verbose = true; break;
+                case "--log-server":
+                {
+                    var v = Next();
+                    if (v == null) break;
+                    if (Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)) o.LogServer = v;
+                    else o.Error = $"--log-server: '{v}' is not an http or https address";
+                    break;
+                }
                 case "--size":
                 {
                     var v = Next();

@@ -38,6 +38,7 @@ internal static class Program
             Console.Error.WriteLine($"kolvane: {error}");
             return 2;
         }
+        using var services = ServicesStartup.Start(options.LogServer, session.Engine.Options.DataDir!);
         var code = options.Headless ? RunHeadless(session) : new WindowLoop(session).Run();
         return Finish(session, code);
     }
