@@ -149,6 +149,17 @@ public static class Localization
     public static string LanguageForCulture(string? cultureName) =>
         cultureName != null && cultureName.StartsWith("zh", StringComparison.OrdinalIgnoreCase) ? ChineseSimplified : English;
 
-    /// <summary>The language of the user's culture (for hosts that pick one at start).</summary>
-    public static string DetectLanguage() => LanguageForCulture(CultureInfo.CurrentUICulture.Name);
+    /// <summary>
+    /// The language of the user's locale (for hosts that pick one at start): the first of
+    /// LC_ALL, LC_MESSAGES and LANG that is set, else the process's UI culture.
+    /// </summary>
+    public static string DetectLanguage()
+    {
+        foreach (var v in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var value = Environment.GetEnvironmentVariable(v);
+            if (!string.IsNullOrEmpty(value) && value != "C" && value != "POSIX") return LanguageForCulture(value);
+        }
+        return LanguageForCulture(CultureInfo.CurrentUICulture.Name);
+    }
 }
