@@ -36,18 +36,25 @@ public static class WebRequests
     /// <summary>How many requests have not finished yet.</summary>
     public static int InFlight => Volatile.Read(ref _inFlight);
 
-    public static Task<WebResponse> PostAsync(string url, byte[] body, string contentType, TimeSpan? timeout = null)
+    public static Task<WebResponse> PostAsync(string url, byte[] body, string contentType, TimeSpan? timeout = null) =>
+        PostAfter(null, TimeSpan.Zero, url, body, contentType, timeout);
+
+    /// <summary>
+    /// A POST that goes out once <paramref name="after"/> has finished, or once
+    /// <paramref name="maxWait"/> has passed, whichever comes first (see <see cref="RequestLane"/>).
+    /// </summary>
+    internal static Task<WebResponse> PostAfter(Task? after, TimeSpan maxWait, string url, byte[] body, string contentType, TimeSpan? timeout)
     {
         return Run(() =>
         {
             var content = new ByteArrayContent(body);
             content.Headers.ContentType = MediaTypeHeaderValue.Parse(contentType);
             return new HttpRequestMessage(HttpMethod.Post, url) { Content = content };
-        }, timeout ?? DefaultTimeout);
+        }, timeout ?? DefaultTimeout, after, maxWait);
     }
 
     public static Task<WebResponse> GetAsync(string url, TimeSpan? timeout = null) =>
-        Run(() => new HttpRequestMessage(HttpMethod.Get, url), timeout ?? DefaultTimeout);
+        Run(() => new HttpRequestMessage(HttpMethod.Get, url), timeout ?? DefaultTimeout, null, TimeSpan.Zero);
 
     /// <summary>Waits (blocking) until every request has finished or the time is up; for shutdown.</summary>
     public static bool WaitForIdle(TimeSpan limit)
@@ -64,8 +71,9 @@ public static class WebRequests
         return true;
     }
 
-    private static Task<WebResponse> Run(Func<HttpRequestMessage> makeRequest, TimeSpan timeout)
+    private static Task<WebResponse> Run(Func<HttpRequestMessage> makeRequest, TimeSpan timeout, Task? after, TimeSpan maxWait)
     {
+        // Counted from the call, so waiting for idle also covers requests queued behind others.
         Interlocked.Increment(ref _inFlight);
         // Task.Run: even the synchronous start of a request (connection set-up, name lookup)
         // stays off the caller's thread, so a slow server never holds up a frame.
@@ -73,6 +81,10 @@ public static class WebRequests
         {
             try
             {
+                if (after != null && !after.IsCompleted)
+                {
+                    await Task.WhenAny(after, Task.Delay(maxWait)).ConfigureAwait(false);
+                }
                 using var cancel = new CancellationTokenSource(timeout);
                 using var request = makeRequest();
                 using var response = await Client.SendAsync(request, cancel.Token).ConfigureAwait(false);
@@ -95,5 +107,28 @@ public static class WebRequests
                 Interlocked.Decrement(ref _inFlight);
             }
         });
+    }
+}
+
+/// <summary>
+/// Requests that reach the server in the order they were made: each one goes out when the one
+/// before it has finished, or after <see cref="MaxWait"/> at the latest, so one slow answer
+/// holds up the ones behind it only that long. Nothing here blocks the caller.
+/// </summary>
+public sealed class RequestLane(TimeSpan maxWait)
+{
+    private readonly object gate = new();
+    private Task last = Task.CompletedTask;
+
+    public TimeSpan MaxWait { get; } = maxWait;
+
+    public Task<WebResponse> PostAsync(string url, byte[] body, string contentType, TimeSpan? timeout = null)
+    {
+        lock (gate)
+        {
+            var request = WebRequests.PostAfter(last, MaxWait, url, body, contentType, timeout);
+            last = request;
+            return request;
+        }
     }
 }

@@ -61,13 +61,11 @@ public class LogServerEndToEndTests(ITestOutputHelper output)
             ("register", "{\"device\":\"" + SystemInfo.deviceModel + "\"}"),
             ("login", "{\"times\":1,\"version\":\"1.0.0\"}"),
             ("event", "{\"eventKey\":\"start_stage_str\",\"arg1\":\"5\",\"arg2\":\"home_page_button\"}"),
+            // The pause sends the rest at once, still in order.
+            ("event", "{\"eventKey\":\"first_start\",\"arg1\":\"5\"}"),
+            ("event", "{\"eventKey\":\"adshow\",\"arg1\":\"5\",\"arg2\":\"rv\",\"arg3\":\"tips\"}"),
         };
-        Assert.Equal(expected, logs.Take(4).Select(l => (l.Kind, l.Body)));
-        // The pause sends the rest at once; they may arrive in either order.
-        Assert.Equal(
-            new[] { "{\"eventKey\":\"adshow\",\"arg1\":\"5\",\"arg2\":\"rv\",\"arg3\":\"tips\"}", "{\"eventKey\":\"first_start\",\"arg1\":\"5\"}" },
-            logs.Skip(4).Where(l => l.Kind == "event").Select(l => l.Body).Order());
-        Assert.Equal(6, logs.Count);
+        Assert.Equal(expected, logs.Select(l => (l.Kind, l.Body)));
         Assert.Contains("Status Code: 200", host.Lines);
 
         // The ids in the path are hashes; the device's identifier never appears anywhere in the logs.
@@ -97,10 +95,10 @@ public class LogServerEndToEndTests(ITestOutputHelper output)
             host.Game.Engine.Step(1f / 60f);
             worst = TimeSpan.FromTicks(Math.Max(worst.Ticks, clock.Elapsed.Ticks));
         }
-        server.WaitForRequests(3, TimeSpan.FromSeconds(5));
+        server.WaitForRequests(1, TimeSpan.FromSeconds(4));
         // Requests were in flight while the frames ran, and none had been answered yet: no
         // frame waited for the server.
-        Assert.True(server.Received >= 3, $"received {server.Received}");
+        Assert.True(server.Received >= 1, $"received {server.Received}");
         Assert.Equal(0, server.Answered);
         Assert.DoesNotContain(host.Lines, l => l.StartsWith("Status Code", StringComparison.Ordinal));
         output.WriteLine($"slowest frame while uploads waited: {worst.TotalMilliseconds:0.00} ms");

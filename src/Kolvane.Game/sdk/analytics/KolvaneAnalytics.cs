@@ -14,8 +14,8 @@ namespace Kolvane;
 /// in a queue that drains one log per second of game time while the app is in the
 /// foreground; ad counters are aggregated per ad position and sent every fifth drain step;
 /// everything queued is sent at once when the app leaves the foreground or quits. Requests
-/// run off the main thread, so a slow server never holds up a frame; a failed request is
-/// logged and dropped.
+/// run off the main thread, so a slow server never holds up a frame, and reach the server in
+/// the order they were sent; a failed request is logged and dropped.
 /// </summary>
 public sealed class KolvaneAnalytics : BaseAnalyticsWrapper
 {
@@ -34,8 +34,11 @@ public sealed class KolvaneAnalytics : BaseAnalyticsWrapper
 
     private static KolvaneAnalytics? _instance;
 
+    /// <summary>Uploads reach the server in the order they were sent (a slow answer holds the next one up to 2 s).</summary>
+    private static readonly RequestLane Lane = new(TimeSpan.FromSeconds(2));
+
     internal static readonly Func<string, byte[], Task<WebResponse>> DefaultTransport =
-        (target, body) => WebRequests.PostAsync(target, body, "application/json", RequestTimeout);
+        (target, body) => Lane.PostAsync(target, body, "application/json", RequestTimeout);
 
     /// <summary>Posts one log body to a URL; tests put a recorder in its place.</summary>
     internal static Func<string, byte[], Task<WebResponse>> Transport = DefaultTransport;
