@@ -146,14 +146,15 @@ internal sealed partial class Renderer
             var dx = shifted ? (float)(rng.NextDouble() * 2 - 1) * w * 0.08f * strength : 0f;
             var src = new Rectangle(0, h - y - band, w, -band);
             var dst = new Rectangle(dx, y, w, band);
+            Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, RColor.White);
             if (shifted)
             {
-                Raylib.DrawTexturePro(tex, src, dst with { X = dx - 6 * strength }, Vector2.Zero, 0, new RColor(255, 40, 80, 255));
+                // Colour fringes: the same slice again, a little to each side, added in red and cyan.
                 Rlgl.SetBlendMode(BlendMode.Additive);
-                Raylib.DrawTexturePro(tex, src, dst with { X = dx + 6 * strength }, Vector2.Zero, 0, new RColor(0, 200, 255, 140));
+                Raylib.DrawTexturePro(tex, src, dst with { X = dx - 7 * strength }, Vector2.Zero, 0, new RColor(150, 0, 40, 255));
+                Raylib.DrawTexturePro(tex, src, dst with { X = dx + 7 * strength }, Vector2.Zero, 0, new RColor(0, 90, 140, 255));
                 Rlgl.SetBlendMode(BlendMode.Alpha);
             }
-            else Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, RColor.White);
             y += band;
         }
         // A few bright scan lines and blocks.
