@@ -151,8 +151,8 @@ internal sealed partial class Renderer
             {
                 // Colour fringes: the same slice again, a little to each side, added in red and cyan.
                 Rlgl.SetBlendMode(BlendMode.Additive);
-                Raylib.DrawTexturePro(tex, src, dst with { X = dx - 7 * strength }, Vector2.Zero, 0, new RColor(150, 0, 40, 255));
-                Raylib.DrawTexturePro(tex, src, dst with { X = dx + 7 * strength }, Vector2.Zero, 0, new RColor(0, 90, 140, 255));
+                Raylib.DrawTexturePro(tex, src, dst with { X = dx - 7 * strength }, Vector2.Zero, 0, new RColor(80, 0, 20, 255));
+                Raylib.DrawTexturePro(tex, src, dst with { X = dx + 7 * strength }, Vector2.Zero, 0, new RColor(0, 45, 75, 255));
                 Rlgl.SetBlendMode(BlendMode.Alpha);
             }
             y += band;

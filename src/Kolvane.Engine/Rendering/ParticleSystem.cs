@@ -149,7 +149,7 @@ public sealed class ParticleSystem : Behaviour
                 }
                 for (var i = 0; i < n / 2 + 2; i++)
                     Add(at + Direction(0, 360) * Range(0, 0.3f) * s, Direction(30, 150) * Range(0.3f, 1.4f) * s, Range(0.9f, 1.6f),
-                        Range(0.3f, 0.5f) * s, 2.2f, Color.FromHex("#9A94A0").WithAlpha(0.45f), ParticleShape.Smoke, -0.06f, 1.2f, 0);
+                        Range(0.3f, 0.5f) * s, 2.2f, Color.FromHex("#CFCAD3").WithAlpha(0.4f), ParticleShape.Smoke, -0.06f, 1.2f, 0);
                 for (var i = 0; i < n; i++)
                     Add(at, Direction(0, 360) * Range(5f, 10f) * s, Range(0.25f, 0.5f), Range(0.05f, 0.09f) * s, 0.3f,
                         Color.FromHex("#FFE9A8"), ParticleShape.Spark, 0.4f, 2.5f, 0);
