@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Kolvane.Engine;
 
 /// <summary>
@@ -13,7 +15,7 @@ public sealed class Canvas : Behaviour
     // A canvas brings the UI's share of the pointer into play.
     protected internal override void Awake() => EventSystem.For(gameObject.Owner);
 
-    public static System.Numerics.Vector2 referenceResolution => new(Screen.ReferenceWidth, Screen.ReferenceHeight);
+    public static Vector2 referenceResolution => new(Screen.ReferenceWidth, Screen.ReferenceHeight);
 
     /// <summary>Whether this canvas is drawn and hit: active, enabled and not under another canvas.</summary>
     public bool IsShown => isActiveAndEnabled && (transform.parent == null || transform.parent.gameObject.GetComponentInParent<Canvas>() == null);
@@ -49,6 +51,36 @@ public static class UiTree
         var list = new List<UiElement>();
         foreach (var c in Canvas.ShownCanvases(engine)) list.AddRange(DrawOrder(c));
         return list;
+    }
+
+    /// <summary>Whether an object lies under a canvas (the host draws it in the UI pass, not through the camera).</summary>
+    public static bool IsUnderCanvas(GameObject go) => go.GetComponentInParent<Canvas>() != null;
+
+    /// <summary>
+    /// For a world object placed under a UI element (a stage preview on a level card): the screen
+    /// point of one of its world points. Below its nearest UI ancestor such an object is laid out
+    /// in reference pixels with y up, from that ancestor's pivot, so a copy scaled by 30 shows one
+    /// world unit as 30 pixels (times the UI scales above it). False when it is not under a canvas.
+    /// </summary>
+    public static bool TryWorldToScreen(GameObject go, Vector2 worldPoint, out Vector2 screenPoint)
+    {
+        screenPoint = default;
+        GameObject? ui = null;
+        for (var t = go.transform; t != null; t = t.parent)
+        {
+            if (t.gameObject.GetComponent<RectTransform>() == null && t.gameObject.GetComponent<Canvas>() == null) continue;
+            ui = t.gameObject;
+            break;
+        }
+        if (ui == null || !IsUnderCanvas(ui)) return false;
+        var (local, map) = RectTransform.Resolve(ui);
+        var rt = ui.GetComponent<RectTransform>();
+        var pivot = rt == null || ui.GetComponent<Canvas>() != null
+            ? local.center
+            : new Vector2(local.x, local.y) + local.size * rt.pivot;
+        var l = ui.transform.InverseTransformPoint(new Vector3(worldPoint, 0));
+        screenPoint = map.Apply(pivot + new Vector2(l.X, -l.Y));
+        return true;
     }
 
     private static void Walk(GameObject go, RectTransform.UiMap parentMap, ScreenRect parentLocal, int depth, List<UiElement> list, bool isRoot)

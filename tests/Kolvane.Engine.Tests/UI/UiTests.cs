@@ -59,6 +59,28 @@ public class UiTests
     }
 
     [Fact]
+    public void AWorldObjectUnderACardIsPlacedInPixelsFromTheCardsPivot()
+    {
+        using var t = Load();
+        var play = GameObject.Find("Canvas/Panel/Play")!; // pivot at (50, 60) on screen, scaled by 2
+        var preview = new GameObject("Preview");
+        preview.transform.SetParent(play.transform, false);
+        preview.transform.localPosition = new Vector3(10, 5, 0);
+        preview.transform.localScale = new Vector3(30, 30, 1);
+        var sprite = new GameObject("Rock");
+        sprite.transform.SetParent(preview.transform, false);
+        sprite.transform.localPosition = new Vector3(1, 1, 0);
+
+        Assert.True(UiTree.IsUnderCanvas(sprite));
+        var p = sprite.transform.position;
+        Assert.True(UiTree.TryWorldToScreen(sprite, new Vector2(p.X, p.Y), out var screen));
+        // (10 + 30, 5 + 30) pixels up and right of the pivot, doubled by the card's scale.
+        Assert.Equal(50 + 2 * 40, screen.X, 2);
+        Assert.Equal(60 - 2 * 35, screen.Y, 2);
+        Assert.False(UiTree.TryWorldToScreen(GameObject.Find("Controller")!, Vector2.Zero, out _));
+    }
+
+    [Fact]
     public void PressesReachTheTopMostTargetAndClickOnlyWhenReleasedOnTheButton()
     {
         using var t = Load();
