@@ -16,14 +16,30 @@ public sealed class TannixAdSDK
 
     private static TannixAdSDK? _instance;
 
+    private static Action<AdPlayResult>? _onAdPlayResult;
+    private static Action<bool>? _onInterstitialCallback;
+    private static Action<bool>? _onRewardVideoCallback;
+
     /// <summary>Optional observer of every result.</summary>
-    public static Action<AdPlayResult>? OnAdPlayResult;
+    public static Action<AdPlayResult>? OnAdPlayResult
+    {
+        get { SdkRun.Check(); return _onAdPlayResult; }
+        set { SdkRun.Check(); _onAdPlayResult = value; }
+    }
 
     /// <summary>Receives <see cref="AdPlayResult.success"/> of every interstitial result.</summary>
-    public static Action<bool>? OnInterstitialCallback;
+    public static Action<bool>? OnInterstitialCallback
+    {
+        get { SdkRun.Check(); return _onInterstitialCallback; }
+        set { SdkRun.Check(); _onInterstitialCallback = value; }
+    }
 
     /// <summary>Receives <see cref="AdPlayResult.success"/> of every rewarded-video result.</summary>
-    public static Action<bool>? OnRewardVideoCallback;
+    public static Action<bool>? OnRewardVideoCallback
+    {
+        get { SdkRun.Check(); return _onRewardVideoCallback; }
+        set { SdkRun.Check(); _onRewardVideoCallback = value; }
+    }
 
     private readonly BaseAdSDKWrapper wrapper;
 
@@ -77,8 +93,8 @@ public sealed class TannixAdSDK
     internal static void ResetForNewRun()
     {
         _instance = null;
-        OnAdPlayResult = null;
-        OnInterstitialCallback = null;
-        OnRewardVideoCallback = null;
+        _onAdPlayResult = null;
+        _onInterstitialCallback = null;
+        _onRewardVideoCallback = null;
     }
 }

@@ -14,8 +14,8 @@ public static partial class Vendor
     /// <summary>Time stamp of the last cooldown reset; 0 when the process starts.</summary>
     public static int CurFVGameTime
     {
-        get => _curFVGameTime;
-        set => _curFVGameTime = value;
+        get { SdkRun.Check(); return _curFVGameTime; }
+        set { SdkRun.Check(); _curFVGameTime = value; }
     }
 
     /// <summary>
@@ -25,6 +25,7 @@ public static partial class Vendor
     /// </summary>
     public static bool CanShowFullVideo(int index)
     {
+        SdkRun.Check();
         var now = GetTimeStamp;
         var due = _curFVGameTime + KolvaneSetting.instance._curFullVideoCDTime;
         var interval = now < due ? (due - GetTimeStamp).ToString(CultureInfo.InvariantCulture) : "Finish";
@@ -39,6 +40,7 @@ public static partial class Vendor
     /// <summary>Restarts the interstitial cooldown from now.</summary>
     public static void ResetCurGameTime()
     {
+        SdkRun.Check();
         Debug.Log("RESET GAME TIME ！！！");
         _curFVGameTime = GetTimeStamp;
     }

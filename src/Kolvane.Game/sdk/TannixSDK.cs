@@ -31,14 +31,57 @@ public sealed class TannixSDK
 
     private SDKObject? _object;
 
-    /// <summary>Receives the install result; set by the ad service facade.</summary>
-    public static Action<TannixAdSDK.SDKInitResult>? OnInitCallback;
+    private static Action<TannixAdSDK.SDKInitResult>? _onInitCallback;
+    private static Action<bool>? _onPause;
+    private static Action<bool>? _onFocus;
+    private static Action? _onQuit;
+    private static Action? _onSecond;
+    private static Action? _onUpdate;
 
-    public static Action<bool>? OnPause;
-    public static Action<bool>? OnFocus;
-    public static Action? OnQuit;
-    public static Action? OnSecond;
-    public static Action? OnUpdate;
+    // The static events belong to the current engine's run (see SdkRun): every access checks
+    // the run first, so a subscription made in a new engine is never lost to its reset.
+
+    /// <summary>Receives the install result; set by the ad service facade.</summary>
+    public static Action<TannixAdSDK.SDKInitResult>? OnInitCallback
+    {
+        get { SdkRun.Check(); return _onInitCallback; }
+        set { SdkRun.Check(); _onInitCallback = value; }
+    }
+
+    /// <summary>The app was paused (true) or resumed (false).</summary>
+    public static Action<bool>? OnPause
+    {
+        get { SdkRun.Check(); return _onPause; }
+        set { SdkRun.Check(); _onPause = value; }
+    }
+
+    /// <summary>The app gained (true) or lost (false) focus.</summary>
+    public static Action<bool>? OnFocus
+    {
+        get { SdkRun.Check(); return _onFocus; }
+        set { SdkRun.Check(); _onFocus = value; }
+    }
+
+    /// <summary>The app is quitting.</summary>
+    public static Action? OnQuit
+    {
+        get { SdkRun.Check(); return _onQuit; }
+        set { SdkRun.Check(); _onQuit = value; }
+    }
+
+    /// <summary>The once-per-second tick (scaled game time).</summary>
+    public static Action? OnSecond
+    {
+        get { SdkRun.Check(); return _onSecond; }
+        set { SdkRun.Check(); _onSecond = value; }
+    }
+
+    /// <summary>Every frame.</summary>
+    public static Action? OnUpdate
+    {
+        get { SdkRun.Check(); return _onUpdate; }
+        set { SdkRun.Check(); _onUpdate = value; }
+    }
 
     public static float SECOND_INTERVAL = 1.0f;
 
@@ -272,12 +315,12 @@ public sealed class TannixSDK
     {
         _initOnce = false;
         _instance = null;
-        OnInitCallback = null;
-        OnPause = null;
-        OnFocus = null;
-        OnQuit = null;
-        OnSecond = null;
-        OnUpdate = null;
+        _onInitCallback = null;
+        _onPause = null;
+        _onFocus = null;
+        _onQuit = null;
+        _onSecond = null;
+        _onUpdate = null;
         SECOND_INTERVAL = 1.0f;
         tsSinceAppStart = 0;
     }

@@ -63,10 +63,18 @@ public static partial class Vendor
         LoadLastRecords();
     }
 
-    public static void SetStageStartTime() => startLevelTimeLine = TannixSDK.TimeStampNow;
+    public static void SetStageStartTime()
+    {
+        SdkRun.Check();
+        startLevelTimeLine = TannixSDK.TimeStampNow;
+    }
 
     /// <summary>Whole seconds since <see cref="SetStageStartTime"/>, never negative.</summary>
-    public static int GetStageEndTime() => Math.Max(0, TannixSDK.TimeStampNow - startLevelTimeLine);
+    public static int GetStageEndTime()
+    {
+        SdkRun.Check();
+        return Math.Max(0, TannixSDK.TimeStampNow - startLevelTimeLine);
+    }
 
     /// <summary>The largest key strictly below <paramref name="seconds"/>, else <see cref="TimeEventKey.installed"/>.</summary>
     public static TimeEventKey GetTimeKey(int seconds)

@@ -134,3 +134,29 @@ public class SdkCoreTests
         }
     }
 }
+
+public class SdkRunTests
+{
+    [Fact]
+    public void ANewEngineStartsTheSdkAfresh()
+    {
+        using (var first = new GameTestHost())
+        {
+            AdsManager.instance.Init();
+            first.RunSeconds(0.5f);
+            Assert.NotEqual(0, Vendor.CurFVGameTime);
+        }
+
+        using var second = new GameTestHost();
+        // Subscribing before anything else touches the SDK in this engine must survive its start.
+        var ticks = 0;
+        TannixSDK.OnSecond += () => ticks++;
+        AdsManager.instance.Init();
+        Assert.Contains("RESET GAME TIME ！！！", Debug.Messages);
+        second.RunSeconds(1.05f);
+        Assert.Contains(Debug.Messages, m => m.StartsWith("--- UID: ", StringComparison.Ordinal));
+        Assert.Equal(["login"], KolvaneAnalytics.Instance.Queue.Select(l => l.name));
+        Assert.True(ticks >= 2);
+        Assert.Single(GameObject.FindObjectsOfType<SDKObject>());
+    }
+}
