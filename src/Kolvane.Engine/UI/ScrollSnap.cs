@@ -31,6 +31,7 @@ public sealed class ScrollSnap : Behaviour
     private int _target;
     private bool _dragging;
     private float _dragVelocity;
+    private readonly List<(double Time, float Offset)> _samples = new();
 
     /// <summary>The panel the view is on or settling to.</summary>
     public int currentPanel => _target;
@@ -86,7 +87,11 @@ public sealed class ScrollSnap : Behaviour
     {
         _dragging = true;
         _dragVelocity = 0;
+        _samples.Clear();
+        _samples.Add((Now, _offset));
     }
+
+    private static double Now => Engine.Current?.Clock.UnscaledTime ?? 0;
 
     /// <summary>Moves the row by a pointer movement in screen pixels.</summary>
     public void Drag(Vector2 screenDelta)
@@ -99,8 +104,12 @@ public sealed class ScrollSnap : Behaviour
         // Past either end the row follows at half the pointer's movement.
         var outside = _offset < 0 || _offset > max;
         _offset -= outside ? dx * 0.5f : dx;
-        var dt = Time.unscaledDeltaTime;
-        if (dt > 0) _dragVelocity = -dx / dt;
+        // Release speed: the movement over the last tenth of a second of real time.
+        var now = Now;
+        _samples.Add((now, _offset));
+        while (_samples.Count > 2 && now - _samples[1].Time >= 0.1) _samples.RemoveAt(0);
+        var span = now - _samples[0].Time;
+        if (span > 0) _dragVelocity = (float)((_offset - _samples[0].Offset) / span);
         Layout();
     }
 

@@ -206,5 +206,24 @@ public class UiTests
         ui.PointerDown(new Vector2(540, 960));
         ui.PointerUp(new Vector2(545, 960));
         Assert.Equal("Card1", EventSystem.current!.currentSelectedGameObject!.name);
+
+        // A quick flick a quarter of a panel long moves on one panel; a slow one settles back.
+        void Swipe(float distance, int frames)
+        {
+            ui.PointerDown(new Vector2(540, 960));
+            for (var i = 1; i <= frames; i++)
+            {
+                t.Run(1);
+                ui.PointerDrag(new Vector2(540 - distance * i / frames, 960));
+            }
+            ui.PointerUp(new Vector2(540 - distance, 960));
+            t.RunSeconds(1);
+        }
+        Swipe(150, 3);
+        Assert.Equal(2, snap.currentPanel);
+        Swipe(150, 60);
+        Assert.Equal(2, snap.currentPanel);
+        Swipe(-150, 3);
+        Assert.Equal(1, snap.currentPanel);
     }
 }
