@@ -169,9 +169,9 @@ public sealed class Animation : Behaviour
             if (s.enabled) s.clip.Sample(gameObject, s.SampleTime());
     }
 
-    protected internal override void OnEnable() => Engine.Current?.GetSystem<TweenSystem>()?.Register(this);
+    protected internal override void OnEnable() => gameObject.Owner.GetSystem<TweenSystem>()?.Register(this);
 
-    protected internal override void OnDisable() => Engine.Current?.GetSystem<TweenSystem>()?.Unregister(this);
+    protected internal override void OnDisable() => gameObject.Owner.GetSystem<TweenSystem>()?.Unregister(this);
 
     protected internal override void Start()
     {
