@@ -1,0 +1,85 @@
+using System.Globalization;
+using Kolvane.Engine;
+using Object = Kolvane.Engine.Object;
+
+namespace Kolvane;
+
+/// <summary>
+/// The home scene's plain list of unlocked levels, one button each, with the best result.
+/// Pressing one selects its level and loads the play scene.
+/// </summary>
+public class LevelList : Behaviour
+{
+    /// <summary>One entry of the list; carries a <see cref="LevelListEntry"/>.</summary>
+    public Template? entryTemplate;
+
+    /// <summary>Where the entries go (a vertical layout group).</summary>
+    public GameObject? content;
+
+    protected override void Start()
+    {
+        // The first level is always open.
+        if (PlayerPrefs.GetInt(Globals.K_LEVEL_UNLOCK + 0, 0) <= 0)
+        {
+            PlayerPrefs.SetInt(Globals.K_LEVEL_UNLOCK + 0, 1);
+        }
+        Fill();
+    }
+
+    /// <summary>Rebuilds the entries from the progress store.</summary>
+    public void Fill()
+    {
+        var globals = Globals.Instance;
+        if (globals == null || entryTemplate == null || content == null)
+        {
+            return;
+        }
+        for (var i = content.transform.childCount - 1; i >= 0; i--)
+        {
+            Object.Destroy(content.transform.GetChild(i).gameObject);
+        }
+        for (var index = 0; index < globals.stagesList.Count; index++)
+        {
+            if (PlayerPrefs.GetInt(Globals.K_LEVEL_UNLOCK + index, 0) <= 0 || globals.stagesList[index] == null)
+            {
+                continue;
+            }
+            var entry = Object.Instantiate(entryTemplate, content.transform).GetComponent<LevelListEntry>();
+            if (entry == null)
+            {
+                continue;
+            }
+            entry.index = index;
+            var info = TemplateComponents.Read<LevelInfo>(globals.stagesList[index]);
+            var best = PlayerPrefs.GetInt(Globals.K_LEVEL + index, 0);
+            var hands = info?.numberOfHandsOnLevel ?? 0;
+            var number = (index + 1).ToString(CultureInfo.InvariantCulture);
+            entry.SetLabel(best > 0
+                ? string.Format(CultureInfo.InvariantCulture, "Level {0}   {1}/{2}", number, best, hands)
+                : "Level " + number);
+        }
+    }
+}
+
+/// <summary>One button of the level list: plays its level.</summary>
+public class LevelListEntry : Behaviour
+{
+    public int index;
+    public Text? label;
+
+    public void SetLabel(string text)
+    {
+        if (label != null)
+        {
+            label.text = text;
+        }
+    }
+
+    /// <summary>Selects the level and loads the play scene.</summary>
+    public void Play()
+    {
+        Haptics.LightImpact();
+        Globals.SelectedStage = index;
+        SceneManager.LoadScene(Manager.PlayScene);
+    }
+}
