@@ -15,6 +15,9 @@ internal sealed class ServicesStartup : IDisposable
     /// <summary>How long the end of a run waits for uploads still in flight.</summary>
     private static readonly TimeSpan UploadDrainLimit = TimeSpan.FromSeconds(3);
 
+    /// <summary>How long the game's uploads wait for the local services to come up.</summary>
+    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(10);
+
     private readonly Task<LocalServicesHost?>? _starting;
 
     private ServicesStartup(Task<LocalServicesHost?>? starting) => _starting = starting;
@@ -40,6 +43,8 @@ internal sealed class ServicesStartup : IDisposable
         var port = uri.Port;
         // Started off the main thread: binding the port and opening the database take a while.
         var starting = Task.Run(() => LocalServicesHost.StartAsync(dataDir, port, Report));
+        // The game's first logs go out as soon as the services listen (or give up), not before.
+        KolvaneAnalytics.UploadLane.HoldUntil(starting, StartLimit);
         return new ServicesStartup(starting);
     }
 
@@ -54,12 +59,12 @@ internal sealed class ServicesStartup : IDisposable
     /// <summary>Lets uploads of the run's last frames finish, then stops the local services.</summary>
     public void Dispose()
     {
-        WebRequests.WaitForIdle(UploadDrainLimit);
-        if (_starting == null) return;
         try
         {
-            if (!_starting.Wait(TimeSpan.FromSeconds(5))) return;
-            _starting.Result?.StopAsync().Wait(TimeSpan.FromSeconds(3));
+            // A very short run may end before the services listen; its uploads wait for them.
+            if (_starting != null && !_starting.IsCompleted) _starting.Wait(StartLimit);
+            WebRequests.WaitForIdle(UploadDrainLimit);
+            if (_starting is { IsCompleted: true }) _starting.Result?.StopAsync().Wait(TimeSpan.FromSeconds(3));
         }
         catch (AggregateException e)
         {

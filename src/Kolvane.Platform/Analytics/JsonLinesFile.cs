@@ -17,6 +17,7 @@ public sealed class JsonLinesFile(string fileName)
     public const string FolderName = "analytics";
 
     private static readonly JsonSerializerOptions LineOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly Encoding Utf8NoBom = new UTF8Encoding(false);
     private readonly object gate = new();
     private bool warned;
 
@@ -39,7 +40,7 @@ public sealed class JsonLinesFile(string fileName)
             {
                 var path = PathInDataFolder;
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                File.AppendAllText(path, text, Encoding.UTF8);
+                File.AppendAllText(path, text, Utf8NoBom);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -76,6 +76,34 @@ public class LogServerEndToEndTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public async Task UploadsHeldForAServerStillStartingReachItInOrder()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        var dataDir = Directory.CreateTempSubdirectory("kolvane-lane-").FullName;
+        var canStart = new TaskCompletionSource();
+        var starting = Task.Run(async () =>
+        {
+            await canStart.Task;
+            return await LocalServicesHost.StartAsync(dataDir, port);
+        });
+        var lane = new Kolvane.Platform.Http.RequestLane(TimeSpan.FromSeconds(2));
+        lane.HoldUntil(starting, TimeSpan.FromSeconds(10));
+        var url = $"http://127.0.0.1:{port}/log/P/{{0}}/u1";
+        var first = lane.PostAsync(string.Format(url, "register"), Encoding.UTF8.GetBytes("{\"device\":\"D\"}"), "application/json");
+        var second = lane.PostAsync(string.Format(url, "login"), Encoding.UTF8.GetBytes("{\"times\":1}"), "application/json");
+        await Task.Delay(100);
+        Assert.False(first.IsCompleted);
+        canStart.SetResult();
+        await using var services = await starting;
+        Assert.NotNull(services);
+        Assert.Equal((200, 200), ((await first).StatusCode, (await second).StatusCode));
+        Assert.Equal(["register", "login"], new LogStore(services.Database).ReadLast(10).Select(l => l.Kind));
+    }
+
+    [Fact]
     public void ASlowServerNeverHoldsUpAFrame()
     {
         using var server = new SlowServer(TimeSpan.FromSeconds(5));

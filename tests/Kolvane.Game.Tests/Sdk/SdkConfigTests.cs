@@ -94,6 +94,8 @@ public class SdkConfigTests
         TannixSDK.Init();
         Vendor.TraceEvent(TraceEvent.start_stage_str, new OrderedDictionary<string, object> { ["stage_id"] = "5", ["source_str"] = "home_page_button" });
         var folder = Path.Combine(host.Game.DataDir, "analytics");
+        var bytes = File.ReadAllBytes(Path.Combine(folder, "mobile-analytics.jsonl"));
+        Assert.Equal((byte)'{', bytes[0]); // plain JSON lines, no byte-order mark
         var lines = File.ReadAllLines(Path.Combine(folder, "mobile-analytics.jsonl"));
         Assert.Equal(2, lines.Length);
         var evt = JsonNode.Parse(lines[1])!;

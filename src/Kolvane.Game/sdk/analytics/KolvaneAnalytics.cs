@@ -35,10 +35,10 @@ public sealed class KolvaneAnalytics : BaseAnalyticsWrapper
     private static KolvaneAnalytics? _instance;
 
     /// <summary>Uploads reach the server in the order they were sent (a slow answer holds the next one up to 2 s).</summary>
-    private static readonly RequestLane Lane = new(TimeSpan.FromSeconds(2));
+    public static readonly RequestLane UploadLane = new(TimeSpan.FromSeconds(2));
 
     internal static readonly Func<string, byte[], Task<WebResponse>> DefaultTransport =
-        (target, body) => Lane.PostAsync(target, body, "application/json", RequestTimeout);
+        (target, body) => UploadLane.PostAsync(target, body, "application/json", RequestTimeout);
 
     /// <summary>Posts one log body to a URL; tests put a recorder in its place.</summary>
     internal static Func<string, byte[], Task<WebResponse>> Transport = DefaultTransport;
