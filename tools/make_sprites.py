@@ -196,10 +196,16 @@ S["mine"] = {"size": [1, 1], "shapes": [circle([0, -0.05], 0.4, SHADOW + "@0.2")
 ROCK = [[-0.5, -0.15], [-0.38, 0.3], [-0.05, 0.5], [0.33, 0.38], [0.5, 0.02], [0.38, -0.4], [-0.02, -0.5], [-0.36, -0.42]]
 S["rock"] = {"size": [1.4, 1.2], "shapes": [
     polygon([[x, round(y - 0.06, 4)] for x, y in ROCK], SHADOW + "@0.2"),
-    polygon(ROCK, "#6E6259"),
-    polygon([[round(x * 0.88, 4), round(y * 0.86 + 0.04, 4)] for x, y in ROCK], "#9C8B7A"),
-    polygon([[-0.3, 0.25], [-0.05, 0.42], [0.25, 0.33], [0.0, 0.15]], "#B7A694"),
-    polygon([[0.1, -0.25], [0.35, -0.1], [0.28, -0.35]], "#86776A")]}
+    polygon(ROCK, "tint-0.35"),
+    polygon([[round(x * 0.88, 4), round(y * 0.86 + 0.04, 4)] for x, y in ROCK], "tint"),
+    polygon([[-0.3, 0.25], [-0.05, 0.42], [0.25, 0.33], [0.0, 0.15]], "tint+0.2"),
+    polygon([[0.1, -0.25], [0.35, -0.1], [0.28, -0.35]], "tint-0.12")]}
+# A tall wall or floor of a tower: rim, a face with a gentle gradient, a lit edge and mortar lines.
+S["tower_wall"] = {"size": [1, 8], "shapes": [
+    rect([0, 0], [1, 1], "tint-0.35", 0.3),
+    rect([0, 0], [0.86, 0.985], "tint", 0.25, top="tint+0.08"),
+    rect([-0.3, 0], [0.1, 0.97], "#FFFFFF@0.12", 0.5),
+    rect([0.3, 0], [0.08, 0.97], "#000000@0.08", 0.5)]}
 S["plane"] = {"size": [2, 1], "shapes": [
     rect([0, -0.07], [0.9, 0.4], SHADOW + "@0.15", 0.5),
     polygon([[-0.1, 0.05], [0.12, 0.05], [-0.05, 0.5], [-0.18, 0.5]], "tint-0.25"),
@@ -285,6 +291,29 @@ for k, v in ICONS.items():
     S[k] = {"size": [100, 100], "shapes": v}
 
 
+# ---- names the game's templates use -----------------------------------------------------
+ALIASES = {
+    "spikes": "obstacle",
+    "hand_dot": "climber_hand_1", "hand_bar": "climber_hand_2", "hand_ring": "climber_hand_3",
+    "hand_triangle": "climber_hand_4", "hand_cross": "climber_hand_5", "hand_diamond": "climber_hand_6",
+    "hand_star": "climber_hand_7",
+    "button_round": "ui_button_round", "ui_round_button": "ui_button_round", "ui_wide_button": "ui_button",
+    "ui_restart": "icon_restart", "ui_home": "icon_home", "ui_next": "icon_next", "ui_skip": "icon_skip",
+    "ui_hint": "icon_hint", "ui_close": "icon_close", "ui_lock": "icon_lock", "ui_star": "icon_star",
+    "ui_sound": "icon_sound", "ui_music": "icon_music", "ui_settings": "icon_settings", "ui_video": "icon_video",
+}
+for new, old in ALIASES.items():
+    S[new] = S[old]
+# A pulsing ring drawn around the hand the player should move next.
+S["prompt_ring"] = {"size": [1, 1], "shapes": [ring([0, 0], 0.44, 0.07, "tint@0.9"), ring([0, 0], 0.36, 0.03, "tint@0.45"),
+                                                circle([0, 0], 0.4, "tint@0.12")]}
+# The hand slot of the hands-kept row: a round socket, and the mark that fills it.
+S["ui_hand_slot"] = {"size": [130, 130], "shapes": [
+    circle([0, -0.04], 0.5, SHADOW + "@0.2"), circle([0, 0], 0.5, "tint-0.3"), circle([0, 0], 0.42, "tint"),
+    circle([-0.13, 0.15], [0.13, 0.08], "#FFFFFF@0.35")]}
+S["ui_hand_mark"] = {"size": [130, 130], "shapes": [circle([0, 0], 0.2, "tint"), circle([-0.05, 0.06], [0.07, 0.045], "#FFFFFF@0.5")]}
+
+
 def dump(names, filename, comment):
     lines = ['{', f'  "_comment": {json.dumps(comment)},']
     for i, n in enumerate(names):
@@ -296,7 +325,7 @@ def dump(names, filename, comment):
 
 def main():
     OUT.mkdir(parents=True, exist_ok=True)
-    climber = [n for n in S if n.startswith(("climber", "hand_"))]
+    climber = [n for n in S if n.startswith(("climber", "hand_", "prompt_"))]
     ui = [n for n in S if n.startswith(("ui_", "icon_"))]
     world = [n for n in S if n not in climber and n not in ui]
     dump(climber, "Climber.json", "The climber: head with faces, body, hands (tinted per hand) and the white marks that tell hands apart without colour. Made by tools/make_sprites.py.")

@@ -63,6 +63,7 @@ internal sealed class GameSession : IDisposable
         Engine.Services.Set<IDisplay>(Display);
         Engine.Services.Set<IBrowser>(Browser);
         Input = new InputRouter(Engine, Display);
+        UiInput.Connect(this);
         _shots = options.ScreenshotsAt.Select(s => (s.Seconds, s.File)).ToList();
         foreach (var e in script.Where(e => e.Verb == ScriptVerb.Screenshot)) _shots.Add((e.Time, e.Text!));
         _shots.Sort((a, b) => a.Seconds.CompareTo(b.Seconds));

@@ -65,7 +65,9 @@ public sealed class ShowcaseDirector : Behaviour
     {
         var root = new GameObject("Catalogue");
         var lib = SpriteLibrary.For(Engine.Engine.Current!);
-        var names = lib.All.Keys.OrderBy(n => n, StringComparer.Ordinal).ToList();
+        // Names that only repeat another definition (aliases for templates) are shown once.
+        var seen = new HashSet<string>();
+        var names = lib.All.Keys.OrderBy(n => n, StringComparer.Ordinal).Where(n => seen.Add(Signature(lib.All[n]))).ToList();
         Add(root, "Panel", new Vector2(0, -0.25f), "ui_panel", new Vector2(5.45f, 9.2f), Color.FromHex("#D9E8F5"), 0);
         var title = new GameObject("Title");
         title.transform.SetParent(root.transform, false);
@@ -77,7 +79,7 @@ public sealed class ShowcaseDirector : Behaviour
         tm.outlineColor = Color.FromHex("#2D2A3E");
         tm.outlineWidth = 0.04f;
         tm.sortingOrder = 10;
-        const int cols = 6;
+        const int cols = 7;
         var rows = (names.Count + cols - 1) / cols;
         var cellW = 5.2f / cols;
         var cellH = 8.7f / Math.Max(1, rows);
@@ -107,6 +109,9 @@ public sealed class ShowcaseDirector : Behaviour
         }
         return root;
     }
+
+    private static string Signature(SpriteDefinition d) => string.Join(";", d.Shapes.Select(s =>
+        $"{s.Kind}|{s.Fill}|{s.TopFill}|{s.Center}|{s.Size}|{s.Radii}|{s.Radius}|{s.Width}|{s.Rotation}|{s.From}|{s.To}|{string.Join(",", s.Points)}"));
 
     private static void Add(GameObject parent, string name, Vector2 at, string sprite, Vector2 size, Color color, int order)
     {

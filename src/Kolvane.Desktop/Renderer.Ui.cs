@@ -1,0 +1,183 @@
+using System.Numerics;
+using Kolvane.Engine;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using Image = Kolvane.Engine.Image;
+
+namespace Kolvane.Desktop;
+
+internal sealed partial class Renderer
+{
+    private List<UiElement> _ui = new();
+    private readonly List<string> _lines = new();
+
+    partial void RequireUiTextCore(Engine.Engine engine)
+    {
+        _ui = UiTree.DrawOrder(engine);
+        foreach (var e in _ui)
+            if (e.graphic is Text t) _fonts.Require(t.text);
+    }
+
+    partial void DrawUiCore(in Frame f)
+    {
+        if (_ui.Count == 0) return;
+        var screen = ScreenMatrix(f);
+        foreach (var e in _ui)
+        {
+            switch (e.graphic)
+            {
+                case Image img: DrawImage(img, e, f, screen); break;
+                case Text txt: DrawUiText(txt, e, f, screen); break;
+            }
+        }
+    }
+
+    /// <summary>A button being held shrinks a little, like a key going down.</summary>
+    private static float PressScale(GameObject go)
+    {
+        var b = go.GetComponentInParent<Button>();
+        return b is { IsPressed: true } ? 0.95f : 1f;
+    }
+
+    private static ScreenRect Pressed(UiElement e)
+    {
+        var k = PressScale(e.gameObject);
+        if (k == 1f) return e.rect;
+        var c = e.rect.center;
+        var s = e.rect.size * k;
+        return new ScreenRect(c.X - s.X / 2, c.Y - s.Y / 2, s.X, s.Y);
+    }
+
+    private void DrawImage(Image img, UiElement e, in Frame f, Matrix3x2 screen)
+    {
+        if (img.color.a <= 0) return;
+        var r = Pressed(e);
+        if (r.width <= 0 || r.height <= 0) return;
+        var tint = img.color;
+        if (img.gameObject.GetComponent<Button>() is { interactable: false }) tint = Engine.Color.Lerp(tint, new Engine.Color(0.6f, 0.6f, 0.65f, tint.a), 0.6f);
+        if (string.IsNullOrEmpty(img.sprite))
+        {
+            _batch.Transform = screen;
+            _batch.RoundedRect(r.center, r.size, 0, 0, ShapeBatch.ToRaylib(tint));
+            return;
+        }
+        var def = SpriteLibrary.For(f.Engine).Get(img.sprite);
+        if (def == null) return;
+        var w = r.width;
+        var h = r.height;
+        if (img.preserveAspect && def.NaturalSize.X > 0 && def.NaturalSize.Y > 0)
+        {
+            var k = MathF.Min(w / def.NaturalSize.X, h / def.NaturalSize.Y);
+            w = def.NaturalSize.X * k;
+            h = def.NaturalSize.Y * k;
+        }
+        // Sprite boxes are y-up; the screen is y-down.
+        var m = Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateTranslation(r.center) * screen;
+        DrawSpriteShapes(def, tint, w, h, false, false, m);
+    }
+
+    private void DrawUiText(Text t, UiElement e, in Frame f, Matrix3x2 screen)
+    {
+        if (string.IsNullOrEmpty(t.text) || t.color.a <= 0) return;
+        var r = Pressed(e);
+        var scale = f.Box.Scale;
+        var k = PressScale(t.gameObject);
+        var sizeLogical = t.fontSize * k;
+        var sizePx = sizeLogical * scale * UiScale(e);
+        if (sizePx < 1) return;
+        var font = _fonts.Font;
+        var spacing = FontCache.Spacing(sizePx);
+        var maxWidthPx = r.width * scale;
+        _lines.Clear();
+        foreach (var para in t.text.Replace("\r\n", "\n").Split('\n'))
+        {
+            if (t.wrap && maxWidthPx > 0) Wrap(font, para, sizePx, spacing, maxWidthPx, _lines);
+            else _lines.Add(para);
+        }
+        var lineH = sizePx * 1.2f * MathF.Max(0.1f, t.lineSpacing);
+        var blockH = lineH * (_lines.Count - 1) + sizePx * 1.2f;
+        var topLeft = Vector2.Transform(new Vector2(r.x, r.y), screen);
+        var wPx = r.width * scale;
+        var hPx = r.height * scale;
+        var v = t.alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => 0f,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => hPx - blockH,
+            _ => (hPx - blockH) / 2,
+        };
+        var color = ShapeBatch.ToRaylib(t.color);
+        // Text on a coloured button reads better with a soft shadow under it.
+        var shadow = new RColor((byte)0, (byte)0, (byte)0, (byte)(t.color.a * 40));
+        var onButton = t.gameObject.GetComponentInParent<Button>() != null && t.color.r + t.color.g + t.color.b > 2.2f;
+        for (var i = 0; i < _lines.Count; i++)
+        {
+            var line = _lines[i];
+            var lw = Raylib.MeasureTextEx(font, line, sizePx, spacing).X;
+            var hx = t.alignment switch
+            {
+                TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0f,
+                TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => wPx - lw,
+                _ => (wPx - lw) / 2,
+            };
+            var pos = topLeft + new Vector2(hx, v + i * lineH + sizePx * 0.1f);
+            pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
+            if (onButton) Raylib.DrawTextEx(font, line, pos + new Vector2(0, MathF.Max(1, sizePx * 0.06f)), sizePx, spacing, shadow);
+            Raylib.DrawTextEx(font, line, pos, sizePx, spacing, color);
+        }
+    }
+
+    /// <summary>How much the element's tree scales it (the rectangle already carries it; glyphs must follow).</summary>
+    private static float UiScale(UiElement e)
+    {
+        var s = 1f;
+        for (var t = e.gameObject.transform; t != null; t = t.parent)
+        {
+            if (t.gameObject.GetComponent<Canvas>() != null) break;
+            s *= MathF.Abs(t.localScale.Y);
+        }
+        return s;
+    }
+
+    /// <summary>Breaks a paragraph into lines that fit: at spaces for words, anywhere between Chinese characters.</summary>
+    internal static void Wrap(Font font, string text, float size, float spacing, float maxWidth, List<string> lines)
+    {
+        if (text.Length == 0)
+        {
+            lines.Add("");
+            return;
+        }
+        var start = 0;
+        while (start < text.Length)
+        {
+            var lastBreak = -1;
+            var end = start;
+            var fitEnd = start;
+            while (end < text.Length)
+            {
+                var next = end + (char.IsHighSurrogate(text[end]) && end + 1 < text.Length ? 2 : 1);
+                var piece = text[start..next];
+                if (Raylib.MeasureTextEx(font, piece, size, spacing).X > maxWidth && next - start > 1) break;
+                fitEnd = next;
+                if (text[end] == ' ') lastBreak = end;
+                else if (IsCjk(text[end])) lastBreak = next - 1;
+                end = next;
+            }
+            if (fitEnd >= text.Length)
+            {
+                lines.Add(text[start..]);
+                break;
+            }
+            int cut;
+            if (lastBreak >= start && text[lastBreak] == ' ') cut = lastBreak;
+            else if (lastBreak >= start && lastBreak + 1 <= fitEnd) cut = lastBreak + 1;
+            else cut = Math.Max(fitEnd, start + 1);
+            // Closing punctuation never starts a line.
+            while (cut < text.Length && cut > start + 1 && "，。！？、；：）」』,.!?;:)".Contains(text[cut])) cut--;
+            lines.Add(text[start..cut].TrimEnd());
+            start = cut;
+            while (start < text.Length && text[start] == ' ') start++;
+        }
+    }
+
+    private static bool IsCjk(char c) => c is >= '\u2E80' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF';
+}
