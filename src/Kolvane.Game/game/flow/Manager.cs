@@ -24,6 +24,9 @@ public class Manager : Behaviour
     /// <summary>Failures after which a level that may be skipped offers the skip panel (once).</summary>
     public const int FailuresBeforeSkipOffer = 5;
 
+    /// <summary>Sprite names of the climber's hands, numbered from 1 in hand order.</summary>
+    public const string HandMarkSprite = "climber_hand_";
+
     /// <summary>The progress holder, looked up when the level starts and again when the stage spawns.</summary>
     public static Globals? globals;
 
@@ -300,9 +303,15 @@ public class Manager : Behaviour
             if (mark != null)
             {
                 var markImage = mark.GetComponent<Image>();
-                if (markImage != null && i < info.colorOfHandsList.Count)
+                if (markImage != null)
                 {
-                    markImage.color = info.colorOfHandsList[i];
+                    if (i < info.colorOfHandsList.Count)
+                    {
+                        markImage.color = info.colorOfHandsList[i];
+                    }
+                    // The climber's own hand sprite for this hand, so its white mark tells the
+                    // icons apart without relying on colour.
+                    markImage.sprite = HandMarkSprite + (i + 1).ToString(CultureInfo.InvariantCulture);
                 }
                 mark.SetActive(i < best);
             }
