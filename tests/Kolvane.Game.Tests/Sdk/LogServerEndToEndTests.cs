@@ -66,6 +66,9 @@ public class LogServerEndToEndTests(ITestOutputHelper output)
             ("event", "{\"eventKey\":\"adshow\",\"arg1\":\"5\",\"arg2\":\"rv\",\"arg3\":\"tips\"}"),
         };
         Assert.Equal(expected, logs.Select(l => (l.Kind, l.Body)));
+        // Answers are read on the main loop: step frames until the first one has been seen.
+        var clock = Stopwatch.StartNew();
+        while (!host.Lines.Contains("Status Code: 200") && clock.Elapsed < TimeSpan.FromSeconds(10)) host.Run(1);
         Assert.Contains("Status Code: 200", host.Lines);
 
         // The ids in the path are hashes; the device's identifier never appears anywhere in the logs.
