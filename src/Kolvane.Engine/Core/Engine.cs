@@ -56,6 +56,8 @@ public sealed partial class Engine : IDisposable
         Resources = new ResourceStore(Options.ContentRoot);
         Prefs = new KeyValueStore(Options.DataDir == null ? null : Path.Combine(Options.DataDir, "prefs.json"));
         Scenes = new SceneState(this);
+        AddSystem(new PointerInput(this));
+        AddSystem(new PhysicsSystem(this));
         AddSystem(new TweenSystem());
     }
 

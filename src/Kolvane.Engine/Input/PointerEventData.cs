@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Kolvane.Engine;
 
-/// <summary>One pointer event (the pointer layer fills this in).</summary>
+/// <summary>One pointer event, as a behaviour's press, drag or release hook sees it.</summary>
 public sealed class PointerEventData
 {
     /// <summary>Pointer position in screen pixels (origin top left).</summary>
@@ -10,4 +10,15 @@ public sealed class PointerEventData
 
     /// <summary>Pointer position in world units through the main camera.</summary>
     public Vector2 worldPosition;
+
+    /// <summary>Where the press began (screen pixels, and world units at that time).</summary>
+    public Vector2 pressPosition;
+
+    public Vector2 pressWorldPosition;
+
+    /// <summary>Screen movement since the previous event of this press.</summary>
+    public Vector2 delta;
+
+    /// <summary>The collider the press began on.</summary>
+    public Collider2D? pointerPress;
 }

@@ -1,6 +1,8 @@
+using System.Numerics;
+
 namespace Kolvane.Engine;
 
-/// <summary>A contact between two colliders, as seen from one of them (the physics layer fills this in).</summary>
+/// <summary>A contact between two colliders, as seen from one of them.</summary>
 public sealed class Collision2D
 {
     public Collision2D(GameObject other, Collider2D? collider)
@@ -9,11 +11,36 @@ public sealed class Collision2D
         this.collider = collider;
     }
 
+    internal Collision2D(GameObject other, Collider2D? collider, Collider2D? own, Vector2 point, Vector2 relativeVelocity)
+        : this(other, collider)
+    {
+        otherCollider = own;
+        contactPoint = point;
+        this.relativeVelocity = relativeVelocity;
+    }
+
     /// <summary>The other object.</summary>
     public GameObject gameObject { get; }
 
     /// <summary>The other object's collider.</summary>
     public Collider2D? collider { get; }
 
+    /// <summary>This side's own collider.</summary>
+    public Collider2D? otherCollider { get; }
+
+    /// <summary>The other collider's rigid body, if any.</summary>
+    public Rigidbody2D? rigidbody => collider?.attachedRigidbody;
+
     public Transform transform => gameObject.transform;
+
+    /// <summary>The other object's tag.</summary>
+    public string tag => gameObject.tag;
+
+    public bool CompareTag(string t) => gameObject.CompareTag(t);
+
+    /// <summary>A world point of the contact (the first manifold point; the midpoint of the bodies when none).</summary>
+    public Vector2 contactPoint { get; }
+
+    /// <summary>Velocity of the other body relative to this one when the contact was seen.</summary>
+    public Vector2 relativeVelocity { get; }
 }

@@ -1,0 +1,201 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+
+namespace Kolvane.Engine;
+
+/// <summary>
+/// The pointer of one engine (one pointer: mouse or a single touch). The host feeds
+/// <see cref="Press"/>, <see cref="Move"/> and <see cref="Release"/> in logical screen pixels
+/// (origin top left; tests may use the *World variants); events are delivered at the start of
+/// the next frame, in order:
+/// <list type="bullet">
+/// <item>a press goes first to the UI (<see cref="IUiPointerSink"/> in the engine's services);
+/// if the UI takes it, that press's drags and release go to the UI too;</item>
+/// <item>otherwise it goes to the behaviours of the object whose collider is under the pointer
+/// (<see cref="PhysicsSystem.OverlapPoint"/>): <c>OnPointerDown</c>, then <c>OnPointerDrag</c>
+/// every frame while held, then <c>OnPointerUp</c> on release, wherever the pointer is then;</item>
+/// <item>a press off every collider and off the UI reaches nobody.</item>
+/// </list>
+/// Screen and world are converted through <see cref="Camera.main"/> at each frame.
+/// </summary>
+public sealed class PointerInput : IEngineSystem
+{
+    private enum Kind { Down, Move, Up }
+
+    private readonly Engine _engine;
+    private readonly Queue<(Kind Kind, Vector2 Screen)> _queue = new();
+    private GameObject? _target;
+    private Collider2D? _targetCollider;
+    private bool _uiPress;
+    private bool _held;
+    private Vector2 _pressScreen, _pressWorld, _last;
+    private bool _downThisFrame, _upThisFrame;
+
+    public PointerInput(Engine engine) => _engine = engine;
+
+    /// <summary>The pointer system of an engine (the engine adds one when it is created).</summary>
+    public static PointerInput For(Engine engine)
+    {
+        var s = engine.GetSystem<PointerInput>();
+        if (s != null) return s;
+        s = new PointerInput(engine);
+        engine.AddSystem(s);
+        return s;
+    }
+
+    public static PointerInput? Current => Engine.Current?.GetSystem<PointerInput>();
+
+    /// <summary>Last pointer position fed, in screen pixels.</summary>
+    public Vector2 Position { get; private set; } = new(Screen.width / 2f, Screen.height / 2f);
+
+    /// <summary>Whether the pointer is held down (as delivered so far).</summary>
+    public bool IsDown => _held;
+
+    /// <summary>Whether a press / release was delivered in the current frame.</summary>
+    public bool PressedThisFrame => _downThisFrame;
+    public bool ReleasedThisFrame => _upThisFrame;
+
+    /// <summary>The object the current press is on (null when on UI or nothing).</summary>
+    public GameObject? PressedObject => _target is { IsDestroyed: false } ? _target : null;
+
+    public void Press(Vector2 screen) => _queue.Enqueue((Kind.Down, screen));
+    public void Move(Vector2 screen) => _queue.Enqueue((Kind.Move, screen));
+    public void Release(Vector2 screen) => _queue.Enqueue((Kind.Up, screen));
+
+    public void PressWorld(Vector2 world) => Press(WorldToScreen(world));
+    public void MoveWorld(Vector2 world) => Move(WorldToScreen(world));
+    public void ReleaseWorld(Vector2 world) => Release(WorldToScreen(world));
+
+    public static Vector2 ScreenToWorld(Vector2 screen) => Camera.main is { } c ? c.ScreenToWorld(screen) : Camera.DefaultScreenToWorld(screen);
+    public static Vector2 WorldToScreen(Vector2 world) => Camera.main is { } c ? c.WorldToScreen(world) : Camera.DefaultWorldToScreen(world);
+
+    void IEngineSystem.BeginFrame()
+    {
+        _downThisFrame = _upThisFrame = false;
+        var pressedNow = false;
+        while (_queue.Count > 0)
+        {
+            var (kind, screen) = _queue.Dequeue();
+            switch (kind)
+            {
+                case Kind.Down:
+                    if (_held) Up(screen);
+                    Down(screen);
+                    pressedNow = true;
+                    break;
+                case Kind.Move:
+                    Position = screen;
+                    break;
+                case Kind.Up:
+                    if (_held && !pressedNow) Drag(Position);
+                    Up(screen);
+                    pressedNow = false;
+                    break;
+            }
+        }
+        if (_held) Drag(Position);
+    }
+
+    private void Down(Vector2 screen)
+    {
+        Position = screen;
+        _last = screen;
+        _held = true;
+        _downThisFrame = true;
+        _pressScreen = screen;
+        _pressWorld = ScreenToWorld(screen);
+        _target = null;
+        _targetCollider = null;
+        _uiPress = false;
+        var ui = _engine.Services.Get<IUiPointerSink>();
+        if (ui != null)
+        {
+            var took = false;
+            _engine.Guard(() => took = ui.PointerDown(screen));
+            if (took)
+            {
+                _uiPress = true;
+                return;
+            }
+        }
+        var hit = PhysicsSystem.For(_engine).OverlapPoint(_pressWorld);
+        if (hit == null) return;
+        _targetCollider = hit;
+        _target = hit.gameObject;
+        Send(static (b, e) => b.OnPointerDown(e), screen);
+    }
+
+    private void Drag(Vector2 screen)
+    {
+        if (_uiPress)
+        {
+            var ui = _engine.Services.Get<IUiPointerSink>();
+            if (ui != null) _engine.Guard(() => ui.PointerDrag(screen));
+            return;
+        }
+        if (_target == null) return;
+        Send(static (b, e) => b.OnPointerDrag(e), screen);
+    }
+
+    private void Up(Vector2 screen)
+    {
+        Position = screen;
+        _held = false;
+        _upThisFrame = true;
+        if (_uiPress)
+        {
+            _uiPress = false;
+            var ui = _engine.Services.Get<IUiPointerSink>();
+            if (ui != null) _engine.Guard(() => ui.PointerUp(screen));
+            return;
+        }
+        if (_target != null) Send(static (b, e) => b.OnPointerUp(e), screen);
+        _target = null;
+        _targetCollider = null;
+    }
+
+    private void Send(Action<Behaviour, PointerEventData> call, Vector2 screen)
+    {
+        var go = _target;
+        if (go == null || go.IsDestroyed) return;
+        var data = new PointerEventData
+        {
+            position = screen,
+            worldPosition = ScreenToWorld(screen),
+            pressPosition = _pressScreen,
+            pressWorldPosition = _pressWorld,
+            delta = screen - _last,
+            pointerPress = _targetCollider,
+        };
+        _last = screen;
+        foreach (var c in go.Components.ToArray())
+        {
+            if (c is not Behaviour b || b.IsDestroyed || !b.isActiveAndEnabled) continue;
+            _engine.Guard(() => call(b, data));
+        }
+    }
+
+    private static readonly ConcurrentDictionary<Type, bool> TakesPointerCache = new();
+
+    /// <summary>Whether a behaviour type overrides one of the pointer hooks.</summary>
+    internal static bool TakesPointer(Type t) => TakesPointerCache.GetOrAdd(t, static type =>
+    {
+        foreach (var name in new[] { "OnPointerDown", "OnPointerDrag", "OnPointerUp" })
+        {
+            var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, [typeof(PointerEventData)]);
+            if (m != null && m.DeclaringType != typeof(Behaviour)) return true;
+        }
+        return false;
+    });
+}
+
+/// <summary>Pointer state for behaviours that poll (mouse position in logical screen pixels, button 0).</summary>
+public static class Input
+{
+    public static Vector3 mousePosition => PointerInput.Current is { } p ? new Vector3(p.Position, 0) : Vector3.Zero;
+
+    public static bool GetMouseButton(int button) => button == 0 && PointerInput.Current is { IsDown: true };
+    public static bool GetMouseButtonDown(int button) => button == 0 && PointerInput.Current is { PressedThisFrame: true };
+    public static bool GetMouseButtonUp(int button) => button == 0 && PointerInput.Current is { ReleasedThisFrame: true };
+}
