@@ -8,7 +8,8 @@ namespace Kolvane.Engine;
 /// <see cref="spacing"/> reference pixels apart around its centre (it sets each panel's anchors
 /// to the centre and its horizontal anchored position) and scales each by its distance from the
 /// centre: <see cref="centerScale"/> at the centre down to <see cref="sideScale"/> one spacing
-/// away and beyond. It starts on <see cref="startingPanel"/> (set it before the view starts).
+/// away and beyond. It starts on <see cref="startingPanel"/> (set it before the view starts, or
+/// before its first panels are made).
 /// Drags move the row with the pointer; on release it settles on the nearest panel (a quick
 /// flick moves one panel on). Wheel and arrow keys step one panel.
 /// Runs on real time, so it keeps working while the game's time scale is 0.
@@ -56,10 +57,17 @@ public sealed class ScrollSnap : Behaviour
         return list;
     }
 
-    protected internal override void Start()
+    protected internal override void Start() => ApplyStartingPanel();
+
+    // Panels made after the view started (cards built by code) still get the starting panel.
+    private bool _startPending = true;
+
+    private void ApplyStartingPanel()
     {
         var n = panelCount;
-        _target = n == 0 ? 0 : Math.Clamp(startingPanel, 0, n - 1);
+        if (n == 0) return;
+        _startPending = false;
+        _target = Math.Clamp(startingPanel, 0, n - 1);
         _offset = _target * spacing;
         Layout();
     }
@@ -69,6 +77,7 @@ public sealed class ScrollSnap : Behaviour
     {
         var n = panelCount;
         if (n == 0) return;
+        _startPending = false;
         _target = Math.Clamp(index, 0, n - 1);
     }
 
@@ -129,6 +138,7 @@ public sealed class ScrollSnap : Behaviour
 
     protected internal override void Update()
     {
+        if (_startPending) ApplyStartingPanel();
         if (!_dragging)
         {
             var goal = _target * spacing;

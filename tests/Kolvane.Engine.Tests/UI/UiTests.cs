@@ -132,7 +132,7 @@ public class UiTests
         Assert.Equal(["Other"], MenuController.Calls);
     }
 
-    private static (TestEngine, ScrollSnap, List<GameObject>) Row(int start)
+    private static (TestEngine, ScrollSnap, List<GameObject>) Row(int start, bool cardsAfterStart = false)
     {
         var t = new TestEngine();
         var canvas = new GameObject("Canvas");
@@ -141,6 +141,7 @@ public class UiTests
         view.transform.SetParent(canvas.transform, false);
         var snap = view.AddComponent<ScrollSnap>();
         snap.startingPanel = start;
+        if (cardsAfterStart) t.Run(1);
         var cards = new List<GameObject>();
         for (var i = 0; i < 4; i++)
         {
@@ -159,10 +160,12 @@ public class UiTests
     private static int Largest(List<GameObject> cards) =>
         cards.Select((c, i) => (c.transform.localScale.X, i)).Max().i;
 
-    [Fact]
-    public void ScrollViewStartsOnItsPanelAndScalesTheCentredCard()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ScrollViewStartsOnItsPanelAndScalesTheCentredCard(bool cardsAfterStart)
     {
-        var (t, snap, cards) = Row(2);
+        var (t, snap, cards) = Row(2, cardsAfterStart);
         using var _ = t;
         Assert.Equal(2, snap.currentPanel);
         Assert.Equal(2, Largest(cards));
