@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Kolvane.Engine;
 using Object = Kolvane.Engine.Object;
 
@@ -78,6 +79,23 @@ public class Manager : Behaviour
 
     protected override void Start()
     {
+        // A level modifier of the stage may change these again.
+        Physics2D.gravity = new Vector2(0f, -9.8f);
+        var cam = Camera.main;
+        if (cam != null)
+        {
+            cam.orthographicSize = 12f;
+            if (cam.transform.parent != null)
+            {
+                cam.transform.parent.rotation = 0f;
+            }
+            var gradient = cam.GetComponent<BackgroundGradient>();
+            if (gradient != null)
+            {
+                gradient.enabled = false;
+            }
+        }
+
         globals = FindObjectOfType<Globals>();
         gameHasStarted = true;
         if (whitePanel != null)
@@ -524,6 +542,41 @@ public class Manager : Behaviour
             state.speed = s;
         }
         anim.Play(clip);
+    }
+
+    /// <summary>
+    /// Detaches the rope's hand and tears the rope at an element (at least 1, at most the
+    /// last spare particle). A rope whose hand is already detached is not torn again.
+    /// </summary>
+    public void BreakTheRope(Rope oneRope, int indexOfParticle)
+    {
+        if (oneRope == null)
+        {
+            return;
+        }
+        var hand = oneRope.GetComponentInParent<Hand>();
+        if (hand == null || !hand.isConnectedToBody)
+        {
+            return;
+        }
+        hand.RemoveRope();
+        Debug.Log("Trying to break the rope");
+        Haptics.Vibrate();
+
+        // The constraint sets leave the solver while the rope is cut and come back after it,
+        // bending first, so the solver rebuilds them around the new ends.
+        oneRope.distanceConstraints.RemoveFromSolver();
+        oneRope.bendingConstraints.RemoveFromSolver();
+        var element = Math.Max(indexOfParticle, 1);
+        if (element >= oneRope.pooledParticleCount)
+        {
+            element = oneRope.pooledParticleCount - 1;
+        }
+        oneRope.Tear(element);
+        oneRope.bendingConstraints.AddToSolver();
+        oneRope.distanceConstraints.AddToSolver();
+        oneRope.bendingConstraints.enabled = true;
+        oneRope.solver?.UpdateActiveParticles();
     }
 
     private static void Trace(TraceEvent e, params (string Key, string Value)[] data)
