@@ -31,6 +31,7 @@ public sealed class PhysicsSystem : IEngineSystem
     private readonly List<Collider2D> _staticColliders = new();
     private readonly List<Collider2D> _triggers = new();
     internal readonly List<Rope> Ropes = new();
+    internal readonly List<Joint2D> Joints = new();
     private Dictionary<long, TouchInfo> _touchPrev = new();
     private Dictionary<long, TouchInfo> _touchNow = new();
     private Dictionary<long, (Collider2D A, Collider2D B)> _trigPrev = new();
@@ -40,6 +41,7 @@ public sealed class PhysicsSystem : IEngineSystem
     private readonly List<Behaviour> _receivers = new();
     private readonly List<(Rope Rope, float Ratio)> _stretched = new();
     private int _depth;
+    private const float MaxTravelPerStep = 1.5f;
 
     public PhysicsSystem(Engine engine)
     {
@@ -144,7 +146,16 @@ public sealed class PhysicsSystem : IEngineSystem
                 if (body.BodyType != BodyType.Static)
                 {
                     if (body.BodyType == BodyType.Kinematic) rb.SavedVelocity = body.LinearVelocity;
-                    body.LinearVelocity = (target.ToA() - body.Position) / dt;
+                    var delta = target.ToA() - body.Position;
+                    var len = delta.Length();
+                    if (len > MaxTravelPerStep)
+                    {
+                        // The solver caps travel at 2 m per step: jump most of a long way, travel the rest.
+                        var jump = delta * ((len - MaxTravelPerStep) / len);
+                        body.SetTransform(body.Position + jump, body.Rotation);
+                        delta -= jump;
+                    }
+                    body.LinearVelocity = delta / dt;
                     body.Awake = true;
                 }
             }
@@ -182,6 +193,7 @@ public sealed class PhysicsSystem : IEngineSystem
             c.SyncedVersion = t.Version;
         }
         for (var i = 0; i < Ropes.Count; i++) Ropes[i].PhysicsPreStep(this, dt);
+        for (var i = 0; i < Joints.Count; i++) Joints[i].TryBuild(this);
     }
 
     private void PostSync()
@@ -220,9 +232,13 @@ public sealed class PhysicsSystem : IEngineSystem
             if (ratio > 0) _stretched.Add((Ropes[i], ratio));
         }
         if (_stretched.Count == 0) return;
-        // Ropes that pull on the same body share one load: only the most stretched of them tears
-        // in a step, the others get the slack that tear gives them.
-        _stretched.Sort(static (a, b) => b.Ratio.CompareTo(a.Ratio));
+        // Ropes that pull on the same body share one load: only one of them tears in a step (a rope
+        // whose hand is held first, else the most stretched); the others get the slack that tear gives them.
+        _stretched.Sort(static (a, b) =>
+        {
+            var byHeld = b.Rope.HasKinematicEnd.CompareTo(a.Rope.HasKinematicEnd);
+            return byHeld != 0 ? byHeld : b.Ratio.CompareTo(a.Ratio);
+        });
         for (var i = 0; i < _stretched.Count; i++)
         {
             var rope = _stretched[i].Rope;
@@ -462,6 +478,7 @@ public sealed class PhysicsSystem : IEngineSystem
     {
         if (rb.Body == null) return;
         foreach (var r in Ropes.ToArray()) r.BodyRemoved(rb);
+        foreach (var j in Joints.ToArray()) j.BodyRemoved(rb);
         var attached = new List<Collider2D>();
         foreach (var f in rb.Body.FixtureList)
             if (f.Tag is Collider2D c && !attached.Contains(c)) attached.Add(c);

@@ -11,7 +11,7 @@ namespace Kolvane.Engine;
 /// the rope's object, and <see cref="endBody"/>), simulated as a chain of small particles that
 /// collide with the world but not with ropes or with the rope's own ends.
 /// <para>Tearing: every tear takes one particle from <see cref="pooledParticles"/>, whoever
-/// causes it: <see cref="Tear"/>, or the rope itself when its path grows beyond
+/// causes it: <see cref="Tear"/>, or the rope itself when its ends stay further apart than
 /// <see cref="tearRatio"/> times its length. A rope with no pooled particle left does not tear.
 /// Only a whole rope tears by stretching.</para>
 /// <para>The rope is built at the first physics step after both ends exist, between the ends'
@@ -49,8 +49,8 @@ public sealed class Rope : Behaviour
     /// <summary>Whether over-stretching tears the rope.</summary>
     public bool tearable = true;
 
-    /// <summary>The rope tears when its path is longer than this many times its length.</summary>
-    public float tearRatio = 1.5f;
+    /// <summary>The rope tears when its ends stay further apart than this many times its length (for a few steps).</summary>
+    public float tearRatio = 1.3f;
 
     /// <summary>Friction of the bending constraints (newton metres per joint; 0 = free).</summary>
     public float bendingStiffness = 0.002f;
@@ -73,6 +73,8 @@ public sealed class Rope : Behaviour
     private bool _collisionsOn = true;
     private readonly List<Vector2> _points = new();
     private RopeSolver? _solver;
+    private int _overSteps;
+    private const int TearAfterSteps = 4;
 
     public Rope()
     {
@@ -113,6 +115,9 @@ public sealed class Rope : Behaviour
 
     /// <summary>Path length through the particles divided by the rest length.</summary>
     public float stretch { get; private set; }
+
+    /// <summary>Distance between the two ends divided by the rest length (what over-stretch tearing reads).</summary>
+    public float endStretch { get; private set; }
 
     /// <summary>
     /// Tears the rope at an element (clamped to the rope), using one pooled particle. Returns false,
@@ -324,32 +329,28 @@ public sealed class Rope : Behaviour
         return link != null && link.isActiveAndEnabled && link.kinematicForParticles;
     }
 
-    // The helper keeps the ends within the rope's length (chains alone stretch at 60 Hz); it goes
-    // with the first tear, and while an end is kinematic for particles (that rope must not pull it).
+    // The helper keeps the ends within the rope's length (chains alone stretch at 60 Hz). It goes
+    // with the first tear. At an end that is kinematic for particles it holds on to the proxy, so
+    // it never pulls that body.
     private void UpdateHelper()
     {
-        var want = _built || _particles.Length > 0;
-        want &= !isTorn && distanceConstraints.isActing && !_startKin && !_endKin;
-        if (want && _helper == null && startBody?.Body != null && endBody?.Body != null)
+        var want = !isTorn && distanceConstraints.isActing && startBody?.Body != null && endBody?.Body != null;
+        var a = want ? _startProxy ?? startBody!.Body! : null;
+        var b = want ? _endProxy ?? endBody!.Body! : null;
+        if (_helper != null && (!want || !ReferenceEquals(_helper.BodyA, a) || !ReferenceEquals(_helper.BodyB, b) || _helper.World == null))
+            DropHelper();
+        if (want && _helper == null)
         {
-            _helper = new RopeJoint(startBody.Body, endBody.Body, startAnchor.ToA(), endAnchor.ToA()) { MaxLength = length };
+            // A proxy sits exactly on its body, so the body's local anchors hold for it too.
+            _helper = new RopeJoint(a!, b!, startAnchor.ToA(), endAnchor.ToA()) { MaxLength = length };
             _sys!.World.Add(_helper);
-        }
-        else if (!want && _helper != null)
-        {
-            _sys!.World.Remove(_helper);
-            _helper = null;
         }
     }
 
     private void ApplyTear(int e)
     {
         if (!_built || _sys == null) return;
-        if (e < _joints.Length && _joints[e] is { } j)
-        {
-            _sys.World.Remove(j);
-            _joints[e] = null;
-        }
+        if (e < _joints.Length) RemoveJoint(e);
         UpdateHelper();
     }
 
@@ -389,9 +390,9 @@ public sealed class Rope : Behaviour
     {
         if (!_built || _sys == null) { _built = false; return; }
         var world = _sys.World;
-        if (_helper != null) { world.Remove(_helper); _helper = null; }
+        DropHelper();
         foreach (var j in _joints)
-            if (j != null) world.Remove(j);
+            if (j != null) SafeRemove(j);
         foreach (var p in _particles) world.Remove(p);
         if (_startProxy != null) { world.Remove(_startProxy); _startProxy = null; }
         if (_endProxy != null) { world.Remove(_endProxy); _endProxy = null; }
@@ -431,6 +432,7 @@ public sealed class Rope : Behaviour
         {
             _startKin = sk;
             RemoveJoint(0);
+            DropHelper();
             if (_startProxy != null) { _sys!.World.Remove(_startProxy); _startProxy = null; }
             if (sk) _startProxy = MakeProxy(startBody!);
             Pin(0, a);
@@ -439,6 +441,7 @@ public sealed class Rope : Behaviour
         {
             _endKin = ek;
             RemoveJoint(n);
+            DropHelper();
             if (_endProxy != null) { _sys!.World.Remove(_endProxy); _endProxy = null; }
             if (ek) _endProxy = MakeProxy(endBody!);
             Pin(n, b);
@@ -449,8 +452,21 @@ public sealed class Rope : Behaviour
     private void RemoveJoint(int e)
     {
         if (_joints[e] is not { } old) return;
-        _sys!.World.Remove(old);
+        SafeRemove(old);
         _joints[e] = null;
+    }
+
+    private void DropHelper()
+    {
+        if (_helper == null) return;
+        SafeRemove(_helper);
+        _helper = null;
+    }
+
+    // A joint leaves the world by itself when one of its bodies does.
+    private void SafeRemove(Joint j)
+    {
+        if (j.World != null) _sys!.World.Remove(j);
     }
 
     // Re-pins an end element at the end's anchor (where the end is now).
@@ -473,8 +489,15 @@ public sealed class Rope : Behaviour
     {
         if (!_built) return 0;
         ReadPoints();
-        if (!tearable || isTorn || pooledParticles <= 0 || !distanceConstraints.isActing) return 0;
-        return stretch > tearRatio ? stretch : 0;
+        if (!tearable || isTorn || pooledParticles <= 0 || !distanceConstraints.isActing)
+        {
+            _overSteps = 0;
+            return 0;
+        }
+        // Over-stretch must last a few steps: a jerk (a body caught by its rope) passes, a hand
+        // dragged out of reach does not.
+        _overSteps = endStretch > tearRatio ? _overSteps + 1 : 0;
+        return _overSteps >= TearAfterSteps ? endStretch : 0;
     }
 
     private void ReadPoints()
@@ -487,6 +510,7 @@ public sealed class Rope : Behaviour
         var path = 0f;
         for (var i = 1; i < _points.Count; i++) path += Vector2.Distance(_points[i - 1], _points[i]);
         stretch = length > 0 ? path / length : 0;
+        endStretch = length > 0 ? Vector2.Distance(_points[0], _points[^1]) / length : 0;
     }
 
     internal void TearByStretch()
@@ -501,6 +525,9 @@ public sealed class Rope : Behaviour
         }
         Tear(worst);
     }
+
+    /// <summary>Whether an end is currently kinematic for particles (a held hand): such a rope gives first when several are over-stretched.</summary>
+    internal bool HasKinematicEnd => _startKin || _endKin;
 
     internal bool SharesEndWith(Rope other) =>
         ReferenceEquals(other.endBody, endBody) || ReferenceEquals(other.startBody, startBody) ||

@@ -1,0 +1,311 @@
+using System.Numerics;
+using Kolvane.Engine.Testing;
+
+namespace Kolvane.Engine.Tests.Physics;
+
+public class RopeTests
+{
+    private static float Dist(Rigidbody2D a, Rigidbody2D b) => Vector2.Distance(a.position, b.position);
+
+    [Fact]
+    public void The_rig_hangs_from_two_kinematic_hands_for_a_minute_and_settles()
+    {
+        using var t = new TestEngine();
+        var rig = new ClimberRig();
+        t.RunSeconds(50);
+        var at50 = rig.BodyPosition;
+        var drift = 0f;
+        for (var i = 0; i < 600; i++)
+        {
+            t.Run(1);
+            drift = MathF.Max(drift, Vector2.Distance(at50, rig.BodyPosition));
+        }
+        Assert.All(rig.Ropes, r => Assert.False(r.isTorn));
+        Assert.All(rig.Ropes, r => Assert.Equal(10, r.pooledParticleCount));
+        Assert.True(drift < 0.01f, $"moved {drift * 100:0.00} cm over the last 10 s");
+        // It hangs below the hands, held by the two gripping ropes.
+        Assert.InRange(rig.BodyPosition.Y, -1.5f, 0.5f);
+        for (var i = 0; i < 2; i++) Assert.InRange(Dist(rig.HandRbs[i], rig.BodyRb), 3.5f, ClimberRig.RopeLength * 1.03f);
+        foreach (var r in rig.Ropes) Assert.InRange(r.stretch, 0.95f, 1.15f);
+    }
+
+    [Fact]
+    public void The_body_swings_when_a_hand_lets_go_and_comes_to_rest()
+    {
+        using var t = new TestEngine();
+        var rig = new ClimberRig();
+        t.RunSeconds(3);
+        rig.HandRbs[1].isKinematic = false;
+        float minX = 0, maxX = -99;
+        for (var i = 0; i < 600; i++)
+        {
+            t.Run(1);
+            minX = MathF.Min(minX, rig.BodyPosition.X);
+            maxX = MathF.Max(maxX, rig.BodyPosition.X);
+        }
+        // Swings to the left under the remaining hand and back.
+        Assert.True(minX < -2f, $"swung to {minX}");
+        Assert.True(maxX - minX > 1f);
+        Assert.All(rig.Ropes, r => Assert.False(r.isTorn));
+        Assert.True(Dist(rig.HandRbs[0], rig.BodyRb) <= ClimberRig.RopeLength * 1.05f);
+    }
+
+    [Fact]
+    public void Tear_at_an_element_uses_exactly_one_pooled_particle()
+    {
+        using var t = new TestEngine();
+        var rig = new ClimberRig();
+        t.RunSeconds(1);
+        var rope = rig.Ropes[0];
+        Assert.True(rope.Tear(2));
+        Assert.Equal(9, rope.pooledParticleCount);
+        Assert.False(rope.Tear(2), "the same element cannot tear twice");
+        Assert.Equal(9, rope.pooledParticleCount);
+        t.RunSeconds(3);
+        // The pool only changes with tears: the falling end and the other ropes take nothing.
+        Assert.Equal(9, rope.pooledParticleCount);
+        Assert.All(rig.Ropes.Skip(1), r => Assert.Equal(10, r.pooledParticleCount));
+        Assert.True(rope.IsElementTorn(2));
+        // The hand no longer holds the body: the rope's two pieces part.
+        Assert.True(Vector2.Distance(rope.particlePositions[2], rope.particlePositions[3]) > 0.5f);
+    }
+
+    [Fact]
+    public void A_rope_without_pooled_particles_does_not_tear()
+    {
+        using var t = new TestEngine();
+        var rig = new ClimberRig(pooledParticles: 0);
+        t.Run(2);
+        Assert.False(rig.Ropes[0].Tear(2));
+        Assert.False(rig.Ropes[0].isTorn);
+    }
+
+    /// <summary>Drags hand 0 up by <paramref name="dy"/> metres as a held hand is dragged: dynamic, no gravity, kinematic for particles.</summary>
+    private static (ClimberRig Rig, int MinPool) Drag(TestEngine t, float dy, float speed = 3f)
+    {
+        var rig = new ClimberRig();
+        t.RunSeconds(2);
+        var hand = rig.HandRbs[0];
+        hand.isKinematic = false;
+        hand.gravityScale = 0;
+        rig.HandLinks[0].kinematicForParticles = true;
+        var start = hand.position;
+        var min = int.MaxValue;
+        var steps = (int)(dy / speed * 60);
+        for (var i = 0; i <= steps + 60; i++)
+        {
+            hand.MovePosition(start + new Vector2(0, MathF.Min(i, steps) * speed / 60f));
+            t.Run(1);
+            min = Math.Min(min, rig.Ropes[0].pooledParticleCount);
+        }
+        // Let go: the hand grips again where it is.
+        rig.HandLinks[0].kinematicForParticles = false;
+        hand.gravityScale = 1;
+        hand.isKinematic = true;
+        hand.velocity = Vector2.Zero;
+        t.RunSeconds(2);
+        Assert.Equal(0, t.Engine.ExceptionCount);
+        return (rig, min);
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    [InlineData(3.5f)]
+    public void Dragging_a_hand_within_reach_keeps_every_rope(float dy)
+    {
+        using var t = new TestEngine();
+        var (rig, _) = Drag(t, dy);
+        Assert.All(rig.Ropes, r => Assert.False(r.isTorn));
+        Assert.All(rig.Ropes, r => Assert.Equal(10, r.pooledParticleCount));
+        // The hand went where it was dragged: the rope did not hold it back.
+        Assert.InRange(rig.HandRbs[0].position.Y, ClimberRig.HandStarts[0].Y + dy - 0.05f, ClimberRig.HandStarts[0].Y + dy + 0.05f);
+    }
+
+    [Theory]
+    [InlineData(8f, 3f)]
+    [InlineData(12f, 6f)]
+    public void Dragging_a_hand_well_beyond_reach_tears_its_rope_once(float dy, float speed)
+    {
+        using var t = new TestEngine();
+        var (rig, min) = Drag(t, dy, speed);
+        var rope = rig.Ropes[0];
+        Assert.True(rope.isTorn);
+        Assert.Equal(9, rope.pooledParticleCount);
+        Assert.Equal(9, min);
+        Assert.Equal(1, rope.tearCount);
+        // Only the dragged hand's rope tears.
+        Assert.All(rig.Ropes.Skip(1), r => Assert.Equal(10, r.pooledParticleCount));
+    }
+
+    [Fact]
+    public void Constraints_out_and_back_in_leave_the_rope_whole()
+    {
+        using var t = new TestEngine();
+        var rig = new ClimberRig();
+        t.RunSeconds(2);
+        var body = rig.BodyPosition;
+        foreach (var rope in rig.Ropes.Take(2))
+        {
+            rope.distanceConstraints.RemoveFromSolver();
+            rope.bendingConstraints.RemoveFromSolver();
+            Assert.False(rope.distanceConstraints.inSolver);
+            rope.bendingConstraints.AddToSolver();
+            rope.distanceConstraints.AddToSolver();
+            rope.bendingConstraints.enabled = true;
+            rope.solver?.UpdateActiveParticles();
+        }
+        t.RunSeconds(3);
+        Assert.All(rig.Ropes, r => Assert.False(r.isTorn));
+        Assert.All(rig.Ropes, r => Assert.Equal(10, r.pooledParticleCount));
+        Assert.True(Vector2.Distance(body, rig.BodyPosition) < 0.05f, "the body still hangs where it did");
+        foreach (var r in rig.Ropes) Assert.InRange(r.stretch, 0.95f, 1.15f);
+    }
+
+    [Fact]
+    public void Without_distance_constraints_the_rope_lets_the_body_fall()
+    {
+        using var t = new TestEngine();
+        var rig = new ClimberRig(walls: false);
+        t.RunSeconds(1);
+        foreach (var r in rig.Ropes) r.distanceConstraints.enabled = false;
+        t.RunSeconds(1);
+        Assert.True(rig.BodyPosition.Y < -3f, $"body at {rig.BodyPosition}");
+        foreach (var r in rig.Ropes) r.distanceConstraints.enabled = true;
+        Assert.All(rig.Ropes, r => Assert.False(r.isTorn));
+    }
+
+    [Fact]
+    public void A_rope_out_of_the_solver_comes_back_between_its_moved_ends()
+    {
+        using var t = new TestEngine();
+        var rig = new ClimberRig();
+        t.RunSeconds(2);
+        var before = t.Engine.GetSystem<PhysicsSystem>()!.WorldBodyCount;
+        for (var i = 0; i < 4; i++)
+        {
+            rig.Ropes[i].RemoveFromSolver();
+            rig.Ropes[i].gameObject.SetActive(false);
+        }
+        Assert.Equal(before - 4 * ClimberRig.ParticlesPerRope, t.Engine.GetSystem<PhysicsSystem>()!.WorldBodyCount);
+        rig.BodyRb.isKinematic = true;
+        rig.BodyRb.velocity = Vector2.Zero;
+        var targets = new[] { new Vector2(-1, 4), new Vector2(2, 4.5f), new Vector2(-2, 1), new Vector2(1.5f, 0.5f) };
+        for (var i = 0; i < 4; i++) rig.Hands[i].transform.position = new Vector3(targets[i], 0);
+        rig.BodyRb.position = new Vector2(0, 2);
+        t.Run(1);
+        for (var i = 0; i < 4; i++)
+        {
+            rig.Ropes[i].AddToSolver();
+            rig.Ropes[i].gameObject.SetActive(true);
+        }
+        t.Run(1);
+        for (var i = 0; i < 4; i++)
+        {
+            var pts = rig.Ropes[i].particlePositions;
+            Assert.True(Vector2.Distance(targets[i], pts[0]) < 0.05f, $"rope {i} starts at its hand");
+            Assert.True(Vector2.Distance(new Vector2(0, 2), pts[^1]) < 0.05f, $"rope {i} ends at the body");
+            Assert.InRange(rig.Ropes[i].stretch, 0.95f, 1.1f);
+        }
+        rig.BodyRb.isKinematic = false;
+        t.RunSeconds(3);
+        Assert.All(rig.Ropes, r => Assert.False(r.isTorn));
+        Assert.Equal(before, t.Engine.GetSystem<PhysicsSystem>()!.WorldBodyCount);
+        // The body hangs from the hands' new places.
+        Assert.True(rig.BodyPosition.Y > 0f, $"body at {rig.BodyPosition}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Kinematic_for_particles_stops_the_rope_moving_the_linked_body(bool kinematicForParticles)
+    {
+        using var t = new TestEngine();
+        var hand = Make.Ball("Hand", new Vector2(0, 0), 0.3f, RigidbodyType2D.Dynamic);
+        var handRb = hand.GetComponent<Rigidbody2D>()!;
+        handRb.gravityScale = 0;
+        handRb.mass = 0.5f;
+        hand.AddComponent<RopeBodyLink>().kinematicForParticles = kinematicForParticles;
+        var body = Make.Ball("Body", new Vector2(0, -2), 0.5f, RigidbodyType2D.Dynamic);
+        body.GetComponent<Rigidbody2D>()!.mass = 3;
+        var rope = new GameObject("Rope").AddComponent<Rope>();
+        rope.transform.SetParent(hand.transform);
+        rope.endBody = body.GetComponent<Rigidbody2D>();
+        rope.length = 2f;
+        t.RunSeconds(2);
+
+        if (kinematicForParticles)
+        {
+            Assert.True(Vector2.Distance(Vector2.Zero, handRb.position) < 0.01f, $"hand at {handRb.position}");
+            Assert.InRange(Make.Pos(body).Y, -2.6f, -1.8f);
+        }
+        else
+        {
+            Assert.True(handRb.position.Y < -1f, "the body pulls the hand down");
+        }
+        Assert.False(rope.isTorn);
+    }
+
+    /// <summary>A rope hangs straight down from a kinematic point with a ball at its end; a kinematic bar then sweeps through it.</summary>
+    private static (Rope Rope, GameObject Bar) HangingRope(bool withSolver)
+    {
+        var root = new GameObject("Root");
+        if (withSolver) root.AddComponent<RopeSolver>();
+        var top = Make.Ball("Top", new Vector2(0, 4), 0.1f, RigidbodyType2D.Kinematic);
+        top.transform.SetParent(root.transform);
+        var ball = Make.Ball("Ball", new Vector2(0, 0), 0.3f, RigidbodyType2D.Dynamic);
+        var rope = new GameObject("Rope").AddComponent<Rope>();
+        rope.transform.SetParent(top.transform);
+        rope.endBody = ball.GetComponent<Rigidbody2D>();
+        var bar = Make.Box("Bar", new Vector2(-2, 2), new Vector2(0.5f, 0.3f), RigidbodyType2D.Kinematic, tag: "wall");
+        return (rope, bar);
+    }
+
+    private static float SweepBar(TestEngine t, GameObject bar)
+    {
+        bar.transform.position = new Vector3(-2, 2, 0);
+        var rb = bar.GetComponent<Rigidbody2D>()!;
+        rb.velocity = new Vector2(2, 0);
+        t.RunSeconds(1.5f);
+        rb.velocity = Vector2.Zero;
+        t.Run(1);
+        return 0;
+    }
+
+    private static float MaxX(Rope rope) => rope.particlePositions.Max(p => p.X);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Particles_collide_with_the_world_unless_the_solver_switches_collisions_off(bool collisions)
+    {
+        using var t = new TestEngine();
+        var (rope, bar) = HangingRope(withSolver: true);
+        t.RunSeconds(1);
+        var solver = rope.solver!;
+        solver.collisionConstraintsEnabled = false;
+        solver.UpdateParameters();
+        t.Run(1);
+        solver.collisionConstraintsEnabled = collisions;
+        solver.UpdateParameters();
+        SweepBar(t, bar);
+        if (collisions) Assert.True(MaxX(rope) > 0.4f, $"the bar pushes the rope aside: {MaxX(rope)}");
+        else Assert.True(MaxX(rope) < 0.1f, $"the bar passes through: {MaxX(rope)}");
+        Assert.False(rope.isTorn);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_disabled_body_link_lets_particles_pass_through_that_body(bool linkEnabled)
+    {
+        using var t = new TestEngine();
+        var (rope, bar) = HangingRope(withSolver: false);
+        var link = bar.AddComponent<RopeBodyLink>();
+        t.RunSeconds(1);
+        link.enabled = linkEnabled;
+        SweepBar(t, bar);
+        if (linkEnabled) Assert.True(MaxX(rope) > 0.4f, $"{MaxX(rope)}");
+        else Assert.True(MaxX(rope) < 0.1f, $"{MaxX(rope)}");
+    }
+}
