@@ -131,15 +131,17 @@ public sealed class PhysicsSystem : IEngineSystem
         {
             var rb = _bodies[i];
             var body = rb.Body;
-            if (body == null || !body.Enabled) continue;
+            if (body == null) continue;
             var t = rb.transform;
             if (t.Version != rb.SyncedVersion)
             {
+                // Also while not simulated: a body placed by code is there when it comes back.
                 var p = t.position;
                 body.SetTransform(new AVec(p.X, p.Y), t.rotation * AetherConvert.Deg2Rad);
                 rb.SyncedVersion = t.Version;
-                if (body.BodyType == BodyType.Dynamic) body.Awake = true;
+                if (body.BodyType == BodyType.Dynamic && body.Enabled) body.Awake = true;
             }
+            if (!body.Enabled) continue;
             if (rb.MoveTarget is { } target)
             {
                 rb.MoveTarget = null;
@@ -198,6 +200,9 @@ public sealed class PhysicsSystem : IEngineSystem
 
     private void PostSync()
     {
+        // Parents first: writing a parent's pose moves its children's transforms, and a simulated
+        // child must then be written at its own simulated pose.
+        if (_bodies.Count > 1) SortByDepth();
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -221,6 +226,30 @@ public sealed class PhysicsSystem : IEngineSystem
             t.rotation = body.Rotation * AetherConvert.Rad2Deg;
             rb.SyncedVersion = t.Version;
         }
+    }
+
+    private readonly List<(int Depth, int Index)> _depthOrder = new();
+    private readonly List<Rigidbody2D> _sorted = new();
+
+    private void SortByDepth()
+    {
+        var ordered = true;
+        var last = -1;
+        _depthOrder.Clear();
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var d = 0;
+            for (var t = _bodies[i].transform.parent; t != null; t = t.parent) d++;
+            _depthOrder.Add((d, i));
+            if (d < last) ordered = false;
+            last = d;
+        }
+        if (ordered) return;
+        _depthOrder.Sort();
+        _sorted.Clear();
+        foreach (var (_, i) in _depthOrder) _sorted.Add(_bodies[i]);
+        _bodies.Clear();
+        _bodies.AddRange(_sorted);
     }
 
     private void RopesAfterStep(float dt)
@@ -340,13 +369,19 @@ public sealed class PhysicsSystem : IEngineSystem
         }
     }
 
+    // A contact that ends because one side was destroyed still tells the other side.
     private void SendCollision(TouchInfo t, int phase)
     {
-        if (t.A.IsDestroyed || t.B.IsDestroyed) return;
-        var forA = new Collision2D(t.B.gameObject, t.B, t.A, t.Point, t.RelativeVelocity);
-        var forB = new Collision2D(t.A.gameObject, t.A, t.B, t.Point, -t.RelativeVelocity);
-        Deliver(t.A, b => Call(b, forA, phase));
-        Deliver(t.B, b => Call(b, forB, phase));
+        if (!t.A.IsDestroyed)
+        {
+            var forA = new Collision2D(t.B.gameObject, t.B, t.A, t.Point, t.RelativeVelocity);
+            Deliver(t.A, b => Call(b, forA, phase));
+        }
+        if (!t.B.IsDestroyed)
+        {
+            var forB = new Collision2D(t.A.gameObject, t.A, t.B, t.Point, -t.RelativeVelocity);
+            Deliver(t.B, b => Call(b, forB, phase));
+        }
     }
 
     private static void Call(Behaviour b, Collision2D c, int phase)
@@ -361,9 +396,8 @@ public sealed class PhysicsSystem : IEngineSystem
 
     private void SendTrigger(Collider2D a, Collider2D b, int phase)
     {
-        if (a.IsDestroyed || b.IsDestroyed) return;
-        Deliver(a, x => CallTrigger(x, b, phase));
-        Deliver(b, x => CallTrigger(x, a, phase));
+        if (!a.IsDestroyed) Deliver(a, x => CallTrigger(x, b, phase));
+        if (!b.IsDestroyed) Deliver(b, x => CallTrigger(x, a, phase));
     }
 
     private static void CallTrigger(Behaviour b, Collider2D other, int phase)

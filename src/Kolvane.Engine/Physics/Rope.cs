@@ -150,11 +150,11 @@ public sealed class Rope : Behaviour
     public void AddToSolver()
     {
         _inSolver = true;
-        RunOrNow(() => { TearDown(); TryBuild(); });
+        RunOrNow(TearDown);
     }
 
-    /// <summary>Rebuilds the rope between its ends' current positions.</summary>
-    public void Rebuild() => RunOrNow(() => { TearDown(); TryBuild(); });
+    /// <summary>Rebuilds the rope between its ends' current positions (at the next physics step).</summary>
+    public void Rebuild() => RunOrNow(TearDown);
 
     private void RunOrNow(Action a)
     {
@@ -170,7 +170,6 @@ public sealed class Rope : Behaviour
         _sys = PhysicsSystem.For(gameObject.Owner);
         if (!_sys.Ropes.Contains(this)) _sys.Ropes.Add(this);
         _solver = null;
-        _sys.Run(TryBuild);
     }
 
     protected internal override void OnDisable() => _sys?.Run(TearDown);
@@ -323,8 +322,11 @@ public sealed class Rope : Behaviour
         return proxy;
     }
 
+    // An end the rope must not move: its link says so, or the body is out of the simulation
+    // (the rope then hangs from where that body is placed).
     private static bool LinkKinematic(Rigidbody2D rb)
     {
+        if (rb.Body is { Enabled: false }) return true;
         var link = RopeBodyLink.For(rb);
         return link != null && link.isActiveAndEnabled && link.kinematicForParticles;
     }
@@ -419,8 +421,8 @@ public sealed class Rope : Behaviour
     private static void Follow(Body proxy, Body target)
     {
         proxy.SetTransform(target.Position, target.Rotation);
-        proxy.LinearVelocity = target.LinearVelocity;
-        proxy.AngularVelocity = target.AngularVelocity;
+        proxy.LinearVelocity = target.Enabled ? target.LinearVelocity : AVec.Zero;
+        proxy.AngularVelocity = target.Enabled ? target.AngularVelocity : 0;
     }
 
     private void SwitchKinematicEnds(bool sk, bool ek)

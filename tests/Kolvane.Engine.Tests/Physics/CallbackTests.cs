@@ -107,4 +107,26 @@ public class CallbackTests
         Assert.Equal(9, rope.pooledParticleCount);
         Assert.True(rope.IsElementTorn(2));
     }
+
+    [Fact]
+    public void Destroying_or_deactivating_a_touching_object_ends_the_contact_for_the_other()
+    {
+        using var t = new TestEngine();
+        var floor = Make.Box("Floor", new Vector2(0, -1), new Vector2(10, 1), tag: "wall");
+        var mine = Make.Box("Mine", new Vector2(3, -1), new Vector2(1, 1), tag: "obstacle");
+        var a = Make.Box("A", new Vector2(0, 0.1f), new Vector2(1, 1), RigidbodyType2D.Dynamic);
+        var b = Make.Box("B", new Vector2(3, 0.1f), new Vector2(1, 1), RigidbodyType2D.Dynamic);
+        var logA = a.AddComponent<CallbackLog>();
+        var logB = b.AddComponent<CallbackLog>();
+        t.RunSeconds(0.5f);
+        Assert.Contains("CollisionEnter:Floor:wall", logA.Lines);
+        Assert.Contains("CollisionEnter:Mine:obstacle", logB.Lines);
+
+        Object.Destroy(floor);
+        mine.SetActive(false);
+        t.Run(3);
+        Assert.Contains("CollisionExit:Floor:wall", logA.Lines);
+        Assert.Contains("CollisionExit:Mine:obstacle", logB.Lines);
+        Assert.Equal(0, t.Engine.ExceptionCount);
+    }
 }

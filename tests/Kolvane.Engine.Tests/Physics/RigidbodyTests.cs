@@ -166,4 +166,17 @@ public class RigidbodyTests
         t.RunSeconds(0.5f);
         Assert.True(Make.Pos(ball).Y < 0.5f);
     }
+
+    [Fact]
+    public void A_dynamic_child_of_a_dynamic_body_moves_by_its_own_simulation_only()
+    {
+        using var t = new TestEngine();
+        var parent = Make.Box("Wall", new Vector2(0, 0), new Vector2(1, 1), RigidbodyType2D.Dynamic);
+        var child = Make.Box("Piece", new Vector2(3, 0), new Vector2(1, 1), RigidbodyType2D.Dynamic);
+        child.transform.SetParent(parent.transform, true);
+        t.RunSeconds(1f);
+        Assert.Equal(Make.Pos(parent).Y, Make.Pos(child).Y, 2);
+        Assert.InRange(-Make.Pos(child).Y, 4.5f, 5.2f);
+        Assert.Equal(3f, Make.Pos(child).X, 2);
+    }
 }

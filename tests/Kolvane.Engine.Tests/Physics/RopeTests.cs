@@ -23,6 +23,7 @@ public class RopeTests
         Assert.All(rig.Ropes, r => Assert.False(r.isTorn));
         Assert.All(rig.Ropes, r => Assert.Equal(10, r.pooledParticleCount));
         Assert.True(drift < 0.01f, $"moved {drift * 100:0.00} cm over the last 10 s");
+        Assert.True(rig.BodyRb.velocity.Length() < 0.005f, $"still moving at {rig.BodyRb.velocity.Length()} m/s");
         // It hangs below the hands, held by the two gripping ropes.
         Assert.InRange(rig.BodyPosition.Y, -1.5f, 0.5f);
         for (var i = 0; i < 2; i++) Assert.InRange(Dist(rig.HandRbs[i], rig.BodyRb), 3.5f, ClimberRig.RopeLength * 1.03f);
@@ -307,5 +308,52 @@ public class RopeTests
         SweepBar(t, bar);
         if (linkEnabled) Assert.True(MaxX(rope) > 0.4f, $"{MaxX(rope)}");
         else Assert.True(MaxX(rope) < 0.1f, $"{MaxX(rope)}");
+    }
+
+    [Fact]
+    public void A_ghost_pose_places_hands_and_body_and_the_body_then_hangs_without_tearing()
+    {
+        // The hint replay's order: stop the body, ropes out, hands moved, ropes back, body moved,
+        // collisions off for a while, then the body simulated again.
+        using var t = new TestEngine();
+        var rig = new ClimberRig();
+        t.RunSeconds(1);
+        var body = rig.BodyRb;
+        body.velocity = Vector2.Zero;
+        body.simulated = false;
+        body.isKinematic = true;
+        body.Sleep();
+        rig.Solver.collisionConstraintsEnabled = false;
+        rig.Solver.UpdateParameters();
+        t.Run(1);
+        var hands = new[] { new Vector2(-1.5f, 6), new Vector2(1.5f, 6.5f), new Vector2(-2, 3), new Vector2(2, 3) };
+        for (var i = 0; i < 4; i++)
+        {
+            rig.HandRbs[i].isKinematic = true;
+            rig.Hands[i].transform.position = new Vector3(hands[i], 0);
+            rig.Ropes[i].RemoveFromSolver();
+            rig.Ropes[i].gameObject.SetActive(false);
+        }
+        for (var i = 0; i < 4; i++)
+        {
+            rig.Ropes[i].AddToSolver();
+            rig.Ropes[i].gameObject.SetActive(true);
+        }
+        body.position = new Vector2(0, 4);
+        t.RunSeconds(0.5f);
+        Assert.True(Vector2.Distance(new Vector2(0, 4), body.position) < 1e-3f, "the body stays where it was put");
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.True(Vector2.Distance(hands[i], rig.Ropes[i].particlePositions[0]) < 0.05f);
+            Assert.True(Vector2.Distance(new Vector2(0, 4), rig.Ropes[i].particlePositions[^1]) < 0.05f);
+        }
+        rig.Solver.collisionConstraintsEnabled = true;
+        rig.Solver.UpdateParameters();
+        body.simulated = true;
+        body.isKinematic = false;
+        t.RunSeconds(3);
+        Assert.All(rig.Ropes, r => Assert.False(r.isTorn));
+        Assert.InRange(body.position.Y, 2.5f, 4.1f);
+        Assert.Equal(0, t.Engine.ExceptionCount);
     }
 }
