@@ -1,4 +1,5 @@
 using Kolvane.Engine;
+using Kolvane.Tests.Sdk;
 using Object = Kolvane.Engine.Object;
 
 namespace Kolvane.Tests.Flow;
@@ -76,6 +77,26 @@ public class ProgressStoreTests
         Assert.Single(Object.FindObjectsOfType<Globals>());
         Assert.Same(rig.Globals, Globals.Instance);
         Assert.True(rig.Globals.gameObject.Persistent);
+    }
+
+    [Fact]
+    public void GoingHomeAgainKeepsTheFirstHolderAndItsMusic()
+    {
+        using var sdk = new SdkTestHost();
+        var audio = new RecordingAudioBackend();
+        sdk.Game.Engine.Services.Set<IAudioBackend>(audio);
+        sdk.Game.Engine.Scenes.LoadNow(Manager.HomeScene);
+        sdk.Run(2);
+        var first = Globals.Instance;
+        Assert.NotNull(first);
+        sdk.Game.Engine.Scenes.LoadNow(Manager.PlayScene);
+        sdk.Run(2);
+        sdk.Game.Engine.Scenes.LoadNow(Manager.HomeScene);
+        sdk.Run(2);
+        Assert.Same(first, Globals.Instance);
+        Assert.Single(Object.FindObjectsOfType<Globals>());
+        Assert.Single(audio.Voices, v => v.Clip.name == "Sounds/music_main" && !v.Stopped);
+        Assert.Single(audio.Voices);
     }
 
     [Fact]

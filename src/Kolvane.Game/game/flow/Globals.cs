@@ -99,6 +99,12 @@ public class Globals : Behaviour
         {
             // The first holder stays; the copy a later scene brings along goes.
             _isCopy = true;
+            // Its music must not start over the first holder's for the frame it lives.
+            var copyAudio = GetComponent<AudioSource>();
+            if (copyAudio != null)
+            {
+                copyAudio.enabled = false;
+            }
             Object.Destroy(gameObject);
             return;
         }
