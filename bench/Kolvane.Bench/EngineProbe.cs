@@ -39,9 +39,25 @@ internal static class EngineProbe
         return 0;
     }
 
+    public static int Place(string[] args)
+    {
+        using var engine = new Kolvane.Engine.Engine(new EngineOptions { LogToFile = false });
+        var rig = new ClimberRig();
+        for (var i = 0; i < 30; i++) engine.Step(1f / 60f);
+        Print("settled", rig);
+        rig.Hands[0].transform.position = new System.Numerics.Vector3(-3, 9, 0);
+        rig.Hands[1].transform.position = new System.Numerics.Vector3(2, 10, 0);
+        for (var i = 0; i < 180; i++)
+        {
+            engine.Step(1f / 60f);
+            if (i % 6 == 0) Print($"t={i / 60f:0.00}", rig);
+        }
+        return 0;
+    }
+
     private static void Print(string label, ClimberRig rig)
     {
         var parts = rig.Ropes.Select((r, i) => $"r{i} s{r.stretch:0.00} d{Vector2.Distance(rig.HandRbs[i].position, rig.BodyPosition) / r.length:0.00} p{r.pooledParticleCount}");
-        Console.WriteLine($"{label,-8} body {rig.BodyPosition.X:0.00},{rig.BodyPosition.Y:0.00} hand0 {rig.HandRbs[0].position.Y:0.00} | {string.Join(" | ", parts)}");
+        Console.WriteLine($"{label,-8} h2 {rig.HandRbs[2].position.X:0.00},{rig.HandRbs[2].position.Y:0.00} body {rig.BodyPosition.X:0.00},{rig.BodyPosition.Y:0.00} hand0 {rig.HandRbs[0].position.Y:0.00} | {string.Join(" | ", parts)}");
     }
 }

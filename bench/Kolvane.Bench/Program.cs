@@ -13,6 +13,7 @@ internal static class Program
     [
         new("physics", "physics [seconds]", "steps the climber rig through the engine and bare in Aether; prints the median step times", PhysicsBench.Run),
         new("probe", "probe", "rope behaviour probe of the bare rig (hang, swing, drag)", RopeProbe.Run),
+        new("place", "place", "places the engine rig's gripping hands far up and prints every rope's stretch", EngineProbe.Place),
         new("drag", "drag [dy] [speed]", "drags a hand of the engine rig up and prints every rope's stretch", EngineProbe.Run),
     ];
 

@@ -43,6 +43,9 @@ public sealed class PhysicsSystem : IEngineSystem
     private int _depth;
     private const float MaxTravelPerStep = 1.5f;
 
+    /// <summary>A body placed by code further than this in one go has jumped: ropes on it are laid out anew.</summary>
+    internal const float JumpDistance = 0.5f;
+
     public PhysicsSystem(Engine engine)
     {
         _engine = engine;
@@ -137,7 +140,9 @@ public sealed class PhysicsSystem : IEngineSystem
             {
                 // Also while not simulated: a body placed by code is there when it comes back.
                 var p = t.position;
-                body.SetTransform(new AVec(p.X, p.Y), t.rotation * AetherConvert.Deg2Rad);
+                var to = new AVec(p.X, p.Y);
+                if ((to - body.Position).LengthSquared() > JumpDistance * JumpDistance) rb.JumpedAtStep = StepCount;
+                body.SetTransform(to, t.rotation * AetherConvert.Deg2Rad);
                 rb.SyncedVersion = t.Version;
                 if (body.BodyType == BodyType.Dynamic && body.Enabled) body.Awake = true;
             }

@@ -31,6 +31,7 @@ public sealed class Rigidbody2D : Behaviour
     internal Body? Body;
     internal PhysicsSystem? System;
     internal int SyncedVersion = -1;
+    internal int JumpedAtStep = -1;
     internal Vector2? MoveTarget;
     internal float? MoveRotationTarget;
     internal AVec? SavedVelocity;

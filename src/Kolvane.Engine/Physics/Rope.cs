@@ -75,6 +75,8 @@ public sealed class Rope : Behaviour
     private RopeSolver? _solver;
     private int _overSteps;
     private const int TearAfterSteps = 4;
+    private const int GraceSteps = 60;
+    private int _graceUntil = -1;
 
     public Rope()
     {
@@ -295,6 +297,9 @@ public sealed class Rope : Behaviour
     private Body EndBodyFor(int e, int n) => e == 0 ? (_startProxy ?? startBody!.Body!) : _particles[e - 1];
     private Body NextBodyFor(int e, int n) => e == n ? (_endProxy ?? endBody!.Body!) : _particles[e];
 
+    // Element e joins point e and point e + 1 (the start anchor, the particles, the end anchor). The
+    // pin sits half a rest spacing from each side along the line between them, so every element keeps
+    // the rope's own spacing even when it is built stretched (the chain then pulls itself together).
     private void CreateJoint(int e, Vector2[]? positions, Vector2 a, Vector2 b)
     {
         var n = _particles.Length;
@@ -303,7 +308,12 @@ public sealed class Rope : Behaviour
         var bodyB = NextBodyFor(e, n);
         var pa = e == 0 ? a : positions != null ? positions[e - 1] : _particles[e - 1].Position.ToN();
         var pb = e == n ? b : positions != null ? positions[e] : _particles[e].Position.ToN();
-        var j = new RevoluteJoint(bodyA, bodyB, ((pa + pb) * 0.5f).ToA(), true)
+        var gap = pb - pa;
+        var dir = gap.LengthSquared() > 1e-10f ? Vector2.Normalize(gap) : new Vector2(0, -1);
+        var half = length / (n + 1) / 2;
+        var localA = bodyA.GetLocalPoint((pa + dir * half).ToA());
+        var localB = bodyB.GetLocalPoint((pb - dir * half).ToA());
+        var j = new RevoluteJoint(bodyA, bodyB, localA, localB)
         {
             MaxMotorTorque = MathF.Max(0, bendingStiffness),
             MotorSpeed = 0,
@@ -411,6 +421,18 @@ public sealed class Rope : Behaviour
             if (!_built) return;
         }
         if (startBody?.Body == null || endBody?.Body == null) return;
+        if (startBody.JumpedAtStep == sys.StepCount || endBody.JumpedAtStep == sys.StepCount)
+        {
+            // An end placed somewhere else by code (a stage's start pose, a hint): lay the rope out
+            // between the new ends and let the body be pulled in before stretching counts.
+            TearDown();
+            TryBuild();
+            _graceUntil = sys.StepCount + GraceSteps;
+            // Ropes on the same body are yanked along with it: they get the same grace.
+            foreach (var other in sys.Ropes)
+                if (!ReferenceEquals(other, this) && other.SharesEndWith(this)) other._graceUntil = _graceUntil;
+            if (!_built) return;
+        }
         var sk = LinkKinematic(startBody);
         var ek = LinkKinematic(endBody);
         if (sk != _startKin || ek != _endKin) SwitchKinematicEnds(sk, ek);
@@ -437,7 +459,7 @@ public sealed class Rope : Behaviour
             DropHelper();
             if (_startProxy != null) { _sys!.World.Remove(_startProxy); _startProxy = null; }
             if (sk) _startProxy = MakeProxy(startBody!);
-            Pin(0, a);
+            CreateJoint(0, null, a, b);
         }
         if (ek != _endKin)
         {
@@ -446,7 +468,7 @@ public sealed class Rope : Behaviour
             DropHelper();
             if (_endProxy != null) { _sys!.World.Remove(_endProxy); _endProxy = null; }
             if (ek) _endProxy = MakeProxy(endBody!);
-            Pin(n, b);
+            CreateJoint(n, null, a, b);
         }
         UpdateHelper();
     }
@@ -471,21 +493,6 @@ public sealed class Rope : Behaviour
         if (j.World != null) _sys!.World.Remove(j);
     }
 
-    // Re-pins an end element at the end's anchor (where the end is now).
-    private void Pin(int e, Vector2 at)
-    {
-        if (_torn[e]) return;
-        var n = _particles.Length;
-        var j = new RevoluteJoint(EndBodyFor(e, n), NextBodyFor(e, n), at.ToA(), true)
-        {
-            MaxMotorTorque = MathF.Max(0, bendingStiffness),
-            MotorEnabled = bendingConstraints.isActing && bendingStiffness > 0,
-            Enabled = distanceConstraints.isActing,
-        };
-        _sys!.World.Add(j);
-        _joints[e] = j;
-    }
-
     /// <summary>Reads the particles after a step; returns the stretch when this rope should tear by it, else 0.</summary>
     internal float PhysicsPostStep(float dt)
     {
@@ -498,7 +505,7 @@ public sealed class Rope : Behaviour
         }
         // Over-stretch must last a few steps: a jerk (a body caught by its rope) passes, a hand
         // dragged out of reach does not.
-        _overSteps = endStretch > tearRatio ? _overSteps + 1 : 0;
+        _overSteps = endStretch > tearRatio && (_sys == null || _sys.StepCount > _graceUntil) ? _overSteps + 1 : 0;
         return _overSteps >= TearAfterSteps ? endStretch : 0;
     }
 

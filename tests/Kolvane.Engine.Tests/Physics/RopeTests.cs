@@ -356,4 +356,21 @@ public class RopeTests
         Assert.InRange(body.position.Y, 2.5f, 4.1f);
         Assert.Equal(0, t.Engine.ExceptionCount);
     }
+
+    [Fact]
+    public void Gripping_hands_placed_far_away_pull_the_body_along_without_tearing()
+    {
+        // A stage's start pose: the gripping hands jump to new places and the ropes stretch to the body.
+        using var t = new TestEngine();
+        var rig = new ClimberRig();
+        t.RunSeconds(0.5f);
+        rig.Hands[0].transform.position = new Vector3(-3, 9, 0);
+        rig.Hands[1].transform.position = new Vector3(2, 10, 0);
+        t.Run(1);
+        Assert.True(Vector2.Distance(new Vector2(-3, 9), rig.Ropes[0].particlePositions[0]) < 0.05f, "the rope starts at the placed hand");
+        t.RunSeconds(3);
+        Assert.All(rig.Ropes, r => Assert.False(r.isTorn));
+        Assert.True(rig.BodyPosition.Y > 5f, $"the body hangs below the hands: {rig.BodyPosition}");
+        Assert.True(Dist(rig.HandRbs[0], rig.BodyRb) <= ClimberRig.RopeLength * 1.05f);
+    }
 }
