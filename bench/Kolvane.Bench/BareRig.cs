@@ -4,6 +4,8 @@ using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Kolvane.Bench;
 
+using Body = nkast.Aether.Physics2D.Dynamics.Body;
+
 /// <summary>
 /// The climber rig built straight in Aether, without the engine: a body, four hands, four ropes
 /// (each a chain of light circle links on revolute joints plus a rope joint from hand to body)

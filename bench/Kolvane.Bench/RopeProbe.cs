@@ -3,6 +3,8 @@ using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Kolvane.Bench;
 
+using Body = nkast.Aether.Physics2D.Dynamics.Body;
+
 /// <summary>Prints how the bare rig's ropes behave: hanging still, swinging, and a hand dragged away.</summary>
 internal static class RopeProbe
 {

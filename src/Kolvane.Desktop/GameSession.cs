@@ -34,6 +34,12 @@ internal sealed class GameSession : IDisposable
 
     public int Frames { get; private set; }
 
+    /// <summary>Called every frame just before the engine steps (a recorded solution's driver).</summary>
+    public Action? BeforeEngineStep { get; set; }
+
+    /// <summary>Ends the run once it returns true.</summary>
+    public Func<bool>? StopWhen { get; set; }
+
     /// <summary>Exceptions caught outside the engine's frame (script, monkey, host code).</summary>
     public int HostExceptions { get; private set; }
 
@@ -149,6 +155,7 @@ internal sealed class GameSession : IDisposable
             RunScript();
             TickDrags();
             _monkey?.Tick(RunTime);
+            BeforeEngineStep?.Invoke();
         }
         catch (Exception e)
         {
@@ -162,7 +169,7 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>True once the run should end: the game quit, the script quit, the quit time or the monkey's time is up.</summary>
     public bool Finished =>
-        Engine.QuitRequested || ScriptQuit
+        Engine.QuitRequested || ScriptQuit || (StopWhen?.Invoke() ?? false)
         || (Options.QuitAfter is { } q && RunTime >= q - 1e-9)
         || (Options.MonkeySeconds is { } m && RunTime >= m - 1e-9);
 

@@ -1,13 +1,252 @@
+using System.Numerics;
 using Kolvane.Engine;
 
 namespace Kolvane;
 
-/// <summary>One hand of the climber (stand-in until the climbing code lands).</summary>
+/// <summary>
+/// One hand of the climber. The player's press, drag and release on the hand's collider move
+/// its rigid body; a hand grips (kinematic and still) when it is released on a wall or moving
+/// rock, or when it touches a wall while nobody holds it. A hand whose rope has torn leaves the
+/// climber and becomes a loose object.
+/// </summary>
 public class Hand : Behaviour
 {
-    /// <summary>The hand's rope still joins it to the body.</summary>
-    public bool isConnectedToBody = true;
+    public Manager? manager;
+    public Globals? globals;
+    public Rope? ropeCol;
+    public bool isCollidingWithWall;
+    public bool isAtRest;
+    public bool isConnectedToBody;
+    public bool isCollidingWithMovableRock;
+    public GameObject? movableRockColliding;
+    public bool mouseIsUp = true;
+    public Rigidbody2D? rb;
 
-    /// <summary>Detaches the hand from the body.</summary>
-    public void RemoveRope() => isConnectedToBody = false;
+    /// <summary>The hand grips from the start.</summary>
+    public bool startKinematic = true;
+
+    /// <summary>What the hand attaches to when released: set on wall contact, never cleared.</summary>
+    public GameObject? wallThatIsColliding;
+
+    public int startPooledParticles;
+
+    /// <summary>Optional tutorial marker, shown and pulsing on the first level only.</summary>
+    public GameObject? promptObj;
+
+    public Tween? tween;
+    public AudioSource? mAudioSource;
+    public RopeBodyLink? mRopeBodyLink;
+    public Climber? mClimber;
+    public Animation? _animation;
+
+    private const string SelectedClip = "HandSelected";
+
+    protected override void Awake()
+    {
+        // The home scene shows a decorative climber whose hands don't play.
+        if (SceneManager.GetActiveScene().buildIndex == 0) gameObject.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        globals = FindObjectOfType<Globals>();
+        manager = FindObjectOfType<Manager>();
+        ropeCol = gameObject.GetComponentInChildren<Rope>();
+        rb = gameObject.GetComponent<Rigidbody2D>();
+        var group = transform.parent;
+        mClimber = group?.gameObject.GetComponent<Climber>();
+        if (startKinematic) SetKinematic();
+        isConnectedToBody = true;
+        if (ropeCol != null) startPooledParticles = ropeCol.pooledParticleCount;
+        if (promptObj != null)
+        {
+            var firstLevel = globals != null && globals.currentSelectedStage == 0;
+            promptObj.SetActive(firstLevel);
+            if (firstLevel) PromptEffect();
+        }
+        mAudioSource = gameObject.GetComponent<AudioSource>();
+        mRopeBodyLink = gameObject.GetComponent<RopeBodyLink>();
+        _animation = gameObject.GetComponent<Animation>();
+    }
+
+    private void SetKinematic()
+    {
+        rb ??= gameObject.GetComponent<Rigidbody2D>();
+        if (rb == null) return;
+        rb.velocity = Vector2.Zero;
+        rb.angularVelocity = 0;
+        rb.isKinematic = true;
+        isAtRest = true;
+    }
+
+    private void PromptEffect()
+    {
+        if (promptObj == null) return;
+        tween = promptObj.transform.ScaleTo(new Vector3(0.88f, 0.88f, 0.88f), 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    private void PlayGrabSound(float pitch)
+    {
+        if (globals == null || !globals.soundOn || mAudioSource == null) return;
+        if (mAudioSource.isPlaying) mAudioSource.Stop();
+        mAudioSource.pitch = pitch;
+        mAudioSource.Play();
+    }
+
+    protected override void OnPointerDown(PointerEventData eventData)
+    {
+        Haptics.MediumImpact();
+        PlayGrabSound(1.2f);
+        mouseIsUp = false;
+        isCollidingWithWall = false;
+        isAtRest = false;
+        isCollidingWithMovableRock = false;
+        if (mClimber != null) mClimber.CheckIfNoHandsAreAtRest();
+        if (mClimber != null) transform.SetParent(mClimber.transform);
+        if (rb != null) rb.isKinematic = false;
+        if (mRopeBodyLink != null) mRopeBodyLink.kinematicForParticles = true;
+        if (_animation != null)
+        {
+            var state = _animation[SelectedClip];
+            if (state != null)
+            {
+                state.time = 0;
+                state.speed = 1;
+            }
+            _animation.Play(SelectedClip);
+        }
+        if (tween != null && tween.IsActive()) tween.Complete();
+        if (promptObj != null) promptObj.SetActive(false);
+    }
+
+    protected override void OnPointerDrag(PointerEventData eventData)
+    {
+        if (!isConnectedToBody || rb == null) return;
+        var cam = Camera.main;
+        var world = cam != null ? cam.ScreenToWorldPoint(eventData.position) : new Vector3(eventData.worldPosition, 0);
+        rb.MovePosition(new Vector2(world.X, world.Y));
+        rb.gravityScale = 0;
+        rb.isKinematic = false;
+    }
+
+    protected override void OnPointerUp(PointerEventData eventData)
+    {
+        Haptics.LightImpact();
+        PlayGrabSound(0.9f);
+        mouseIsUp = true;
+        if (rb != null) rb.gravityScale = 1;
+        if (wallThatIsColliding != null && isConnectedToBody)
+        {
+            transform.SetParent(wallThatIsColliding.transform);
+            var breakable = wallThatIsColliding.GetComponentInParent<BreakableWall>();
+            if (breakable != null)
+            {
+                Debug.Log("It is breakable");
+                breakable.BreakTheWall();
+            }
+        }
+        if (mRopeBodyLink != null) mRopeBodyLink.kinematicForParticles = false;
+        if (isCollidingWithWall && isConnectedToBody) SetKinematic();
+        if (isCollidingWithMovableRock && movableRockColliding != null)
+        {
+            SetKinematic();
+            transform.SetParent(movableRockColliding.transform);
+        }
+        var anim = gameObject.GetComponent<Animation>();
+        if (anim != null)
+        {
+            var state = anim[SelectedClip];
+            if (state != null)
+            {
+                state.time = state.length;
+                state.speed = -1;
+            }
+            anim.Play(SelectedClip);
+        }
+        CheckIfRopeHasTeared();
+    }
+
+    /// <summary>Detaches the hand when its rope has lost a pooled particle since the start (a tear).</summary>
+    public void CheckIfRopeHasTeared()
+    {
+        if (ropeCol == null) return;
+        if (ropeCol.pooledParticleCount < startPooledParticles) RemoveRope();
+    }
+
+    /// <summary>Takes the hand out of the climber; it stays in the scene as a loose object.</summary>
+    public void RemoveRope()
+    {
+        var climber = FindObjectOfType<Climber>();
+        if (climber != null && ropeCol != null) climber.removeARope(ropeCol);
+        isConnectedToBody = false;
+        transform.SetParent(null);
+    }
+
+    private static bool IsGrippable(GameObject other) => other.CompareTag("wall") || other.CompareTag("interruptor");
+
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        var other = collision.gameObject;
+        if (IsGrippable(other))
+        {
+            isCollidingWithWall = true;
+            wallThatIsColliding = other.GetComponent<Rocks>() != null && other.transform.childCount > 0
+                ? other.transform.GetChild(0).gameObject
+                : other.transform.parent?.gameObject;
+            if (mouseIsUp) SetKinematic();
+            var debris = other.GetComponent<CreateDebrisParticles>();
+            if (debris != null) debris.CreateParticles(transform.position.X, transform.position.Y);
+        }
+        if (other.CompareTag("obstacle"))
+        {
+            if (manager != null && ropeCol != null) manager.BreakTheRope(ropeCol, 2);
+            RemoveRope();
+            var mine = other.GetComponent<ExplodingMineField>();
+            if (mine != null) mine.ClimberHassTouchedTheMine();
+        }
+        if (other.CompareTag("aeroplane"))
+        {
+            var plane = other.GetComponent<Aeroplane>();
+            if (plane != null && !plane.hasBeenCrashed)
+            {
+                if (isAtRest)
+                {
+                    if (manager != null && ropeCol != null) manager.BreakTheRope(ropeCol, 2);
+                    RemoveRope();
+                }
+                else
+                {
+                    plane.HasBeenCrashed();
+                }
+            }
+        }
+    }
+
+    protected override void OnCollisionStay2D(Collision2D collision)
+    {
+        if (IsGrippable(collision.gameObject)) isCollidingWithWall = true;
+    }
+
+    protected override void OnCollisionExit2D(Collision2D collision)
+    {
+        if (IsGrippable(collision.gameObject)) isCollidingWithWall = false;
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (!other.gameObject.CompareTag("movingRock")) return;
+        Debug.Log("Collided with movable rock");
+        isCollidingWithMovableRock = true;
+        movableRockColliding = other.transform.parent?.gameObject;
+    }
+
+    protected override void OnTriggerStay2D(Collider2D other)
+    {
+        if (other.gameObject.CompareTag("movingRock")) isCollidingWithMovableRock = true;
+    }
+
+    protected override void OnTriggerExit2D(Collider2D other)
+    {
+        if (other.gameObject.CompareTag("movingRock")) isCollidingWithMovableRock = false;
+    }
 }

@@ -1,0 +1,185 @@
+#!/usr/bin/env python3
+"""Writes the climber template and the stage templates (content/Resources/Climber.json and
+content/Resources/Stages/Stage_N.json) from the level layouts below. Run from the repository root:
+    python3 tools/stages/make_stages.py
+Positions are world metres; y up. The view is 13.5 m wide and 24 m tall at the play camera's size."""
+import json, os
+
+OUT = "content/Resources"
+
+# Component type names and fields of the engine's physics and rope layers.
+RB = "Rigidbody2D"
+CIRCLE = "CircleCollider2D"
+BOX = "BoxCollider2D"
+ROPE = "Rope"
+LINK = "RopeBodyLink"
+ROPE_LENGTH = 3.6
+HAND_COLOURS = ["#E69F00", "#56B4E9", "#009E73", "#CC79A7"]
+HAND_MARKS = ["hand_dot", "hand_bar", "hand_ring", "hand_triangle"]
+HAND_START = [(-1.8, 1.6), (1.8, 1.6), (-1.8, -1.2), (1.8, -1.2)]
+
+
+def rb(kind="Dynamic", mass=1.0, **extra):
+    d = {"type": RB, "bodyType": kind, "mass": mass}
+    d.update(extra)
+    return d
+
+
+def hand(i):
+    x, y = HAND_START[i]
+    h = {
+        "name": f"Hand{i + 1}", "tag": "hand", "position": [x, y],
+        "components": [
+            rb("Kinematic", 0.5, angularDrag=2.0),
+            {"type": CIRCLE, "radius": 0.35},
+            {"type": "SpriteRenderer", "sprite": HAND_MARKS[i], "color": HAND_COLOURS[i], "size": [0.7, 0.7], "sortingOrder": 20},
+            {"type": "Hand", "startKinematic": True},
+            {"type": LINK},
+            {"type": "AudioSource", "clip": "Sounds/grab"},
+            {"type": "Animation", "clips": [{"name": "HandSelected", "length": 0.15, "wrapMode": "Once",
+                "curves": [{"path": "", "property": "scale", "keys": [[0, 1, 1, 1], [0.15, 1.25, 1.25, 1]]}]}]},
+        ],
+        "children": [
+            {"name": "Rope", "components": [
+                {"type": ROPE, "target": {"ref": "Body"}, "length": ROPE_LENGTH},
+                {"type": "RopeRenderer", "color": HAND_COLOURS[i], "width": 0.14, "sortingOrder": 5},
+            ]},
+        ],
+    }
+    if i == 0:
+        h["children"].append({"name": "Prompt", "active": False, "components": [
+            {"type": "SpriteRenderer", "sprite": "prompt_ring", "size": [1.4, 1.4], "sortingOrder": 21}]})
+        h["components"][3]["promptObj"] = {"ref": "Hand1/Prompt"}
+    return h
+
+
+def climber():
+    return {
+        "name": "Climber",
+        "components": [{"type": "Climber", "isInSpace": False}],
+        "children": [
+            {"name": "Head", "tag": "head", "position": [0, 0.95], "components": [
+                rb("Dynamic", 0.6),
+                {"type": CIRCLE, "radius": 0.42},
+                {"type": "SpriteRenderer", "sprite": "climber_head", "size": [0.9, 0.9], "sortingOrder": 16},
+                {"type": "FixedJoint2D", "connectedBody": {"ref": "Body"}},
+            ]},
+            {"name": "Body", "position": [0, 0], "components": [
+                rb("Dynamic", 3.0, angularDrag=1.0),
+                {"type": CIRCLE, "radius": 0.55},
+                {"type": "SpriteRenderer", "sprite": "climber_body", "size": [1.2, 1.2], "sortingOrder": 15},
+                {"type": "Body"},
+            ]},
+        ] + [hand(i) for i in range(4)],
+    }
+
+
+def hold(x, y, w=1.6, h=0.7, colour="#A67C52", name="Hold"):
+    return {"name": name, "tag": "wall", "position": [x, y], "components": [
+        {"type": BOX, "size": [w, h]},
+        {"type": "SpriteRenderer", "sprite": "rock", "color": colour, "size": [w, h], "sortingOrder": 2}]}
+
+
+def block(x, y, w, h, colour="#5B6B7A", name="Stone"):
+    """A plain stone that can't be gripped."""
+    return {"name": name, "position": [x, y], "components": [
+        {"type": BOX, "size": [w, h]},
+        {"type": "SpriteRenderer", "sprite": "tower_wall", "color": colour, "size": [w, h], "sortingOrder": 1}]}
+
+
+def spikes(x, y, w=2.0, rotation=0, name="Spikes"):
+    return {"name": name, "tag": "obstacle", "position": [x, y], "rotation": rotation, "components": [
+        {"type": BOX, "size": [w, 0.5]},
+        {"type": "SpriteRenderer", "sprite": "spikes", "color": "#D55E00", "size": [w, 0.6], "sortingOrder": 3}]}
+
+
+def finish(x, y, r=1.3, name="FinishSpot"):
+    return {"name": name, "position": [x, y], "components": [
+        {"type": CIRCLE, "radius": r, "isTrigger": True},
+        {"type": "SpriteRenderer", "sprite": "finish_spot", "color": "#F0E442", "size": [2 * r, 2 * r], "sortingOrder": 4},
+        {"type": "Finish"},
+        {"type": "AudioSource", "clip": "Sounds/finish"},
+        {"type": "Animation", "clips": [{"name": "Finish_Obtaine", "length": 0.6, "wrapMode": "Once",
+            "curves": [{"path": "", "property": "scale", "keys": [[0, 1, 1, 1], [0.3, 1.35, 1.35, 1], [0.6, 1.15, 1.15, 1]]}]}]},
+    ]}
+
+
+def text(x, y, s, size=0.55, name="Tip"):
+    return {"name": name, "position": [x, y], "components": [
+        {"type": "TextMesh", "text": s, "characterSize": size, "color": "#FFFFFF", "outlineColor": "#2B3A4A", "sortingOrder": 30}]}
+
+
+def tower(height, bottom=-12, half_width=6.4):
+    """Side walls and a floor: plain stone that can't be gripped."""
+    h = height - bottom + 12
+    cy = bottom + h / 2
+    return [block(-half_width, cy, 1.2, h, name="LeftWall"), block(half_width, cy, 1.2, h, name="RightWall"),
+            block(0, bottom, 2 * half_width, 1.2, name="Floor")]
+
+
+def stage(index, title, hands, holds, extras, finish_spots, start=None, in_space=False, tips=()):
+    colours = HAND_COLOURS[:hands]
+    comps = [{"type": "LevelInfo", "nameOfLevel": title, "numberOfHandsOnLevel": hands, "colorOfHandsList": colours}]
+    if start:
+        s = {"type": "Stage"}
+        for k, p in enumerate(start):
+            s[f"hand{k + 1}Position"] = [p[0], p[1], 0]
+        comps.append(s)
+    c = {"template": "Climber", "children": [{"name": f"Hand{k + 1}", "active": False} for k in range(hands, 4)]}
+    if in_space:
+        c["components"] = [{"type": "Climber", "isInSpace": True}]
+    top = max(y for _, y in finish_spots) + 6
+    children = [
+        {"name": "Scenery", "children": tower(top)},
+        {"name": "Walls", "children": holds},
+        {"name": "Obstacles", "children": extras},
+        {"name": "Finish", "children": [finish(x, y, name=f"FinishSpot{k + 1}" if len(finish_spots) > 1 else "FinishSpot") for k, (x, y) in enumerate(finish_spots)]},
+        {"name": "Tips", "children": [text(x, y, s, name=f"Tip{k + 1}") for k, (x, y, s) in enumerate(tips)]},
+        c,
+    ]
+    return {"name": f"Stage_{index}", "components": comps, "children": children}
+
+
+def holds_at(points, **kw):
+    return [hold(x, y, name=f"Hold{k + 1}", **kw) for k, (x, y) in enumerate(points)]
+
+
+LEVELS = [
+    # 0: two hands, a short ladder; the first hand's prompt pulses.
+    lambda: stage(0, "First Grip", 2,
+        holds_at([(-1.8, 1.2), (1.8, 1.2), (-1.6, 4.2), (1.6, 7.0), (-1.6, 9.8), (1.8, 12.6), (-1.8, 12.6)]),
+        [], [(0, 10.4)],
+        tips=[(0, 5.6, "Drag a hand onto a rock")]),
+    # 1: three hands, a longer zig-zag.
+    lambda: stage(1, "Three Hands", 3,
+        holds_at([(-1.8, 1.2), (1.8, 1.2), (-1.8, -1.6), (0.5, 4.0), (-2.4, 6.6), (2.2, 7.4), (-0.4, 9.8), (2.6, 12.4), (-2.2, 13.0), (0.6, 15.6), (-1.8, 18.2), (1.8, 18.2)]),
+        [], [(0, 16.0)]),
+    # 2: three hands, spikes in the middle to climb round.
+    lambda: stage(2, "Mind the Spikes", 3,
+        holds_at([(-1.8, 1.2), (1.8, 1.2), (-1.8, -1.6), (-3.2, 4.2), (-3.6, 7.2), (-1.2, 9.4), (1.8, 11.4), (3.4, 14.0), (0.8, 16.4), (-1.8, 19.0), (1.8, 19.0)]),
+        [spikes(1.4, 6.0, 3.0), spikes(-2.6, 12.6, 2.4)], [(0, 16.8)]),
+    # 3: four hands, wide gaps, a sideways start pose.
+    lambda: stage(3, "Four Hands", 4,
+        holds_at([(-2.6, 2.2), (2.6, 2.2), (-2.6, -1.8), (2.6, -1.8), (0, 4.8), (-3.4, 7.2), (3.4, 7.6), (-0.8, 10.2), (2.2, 12.8), (-3.0, 13.4), (0.4, 16.0), (3.2, 18.4), (-2.2, 19.6), (-1.8, 22.8), (1.8, 22.8)]),
+        [spikes(-3.6, 10.4, 1.6), spikes(3.8, 15.8, 1.6)], [(0, 20.6)],
+        start=[(-2.6, 2.6), (2.6, 2.6), (-2.6, -1.4), (2.6, -1.4)]),
+    # 4: four hands, two finish spots (both must be reached), spikes on the way.
+    lambda: stage(4, "Two Flags", 4,
+        holds_at([(-1.8, 1.2), (1.8, 1.2), (-1.8, -1.6), (1.8, -1.6), (-3.6, 4.0), (-4.0, 6.8), (-2.2, 9.2), (-4.2, 11.0), (-1.6, 12.6), (1.4, 13.8), (3.8, 15.6), (3.0, 18.4), (4.2, 20.6), (1.2, 21.0), (-1.4, 23.4), (1.4, 23.4)]),
+        [spikes(0.6, 6.4, 3.2), spikes(-0.6, 16.6, 3.0), spikes(-4.4, 16.0, 1.4)], [(-3.6, 9.0), (0, 21.6)]),
+]
+
+
+def main():
+    os.makedirs(os.path.join(OUT, "Stages"), exist_ok=True)
+    with open(os.path.join(OUT, "Climber.json"), "w") as f:
+        json.dump(climber(), f, indent=1)
+        f.write("\n")
+    for i, make in enumerate(LEVELS):
+        with open(os.path.join(OUT, "Stages", f"Stage_{i}.json"), "w") as f:
+            json.dump(make(), f, indent=1)
+            f.write("\n")
+
+
+if __name__ == "__main__":
+    main()
