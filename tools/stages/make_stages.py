@@ -14,9 +14,11 @@ BOX = "BoxCollider2D"
 ROPE = "Rope"
 LINK = "RopeBodyLink"
 ROPE_LENGTH = 3.6
+TEAR_RATIO = 2.0
+BODY_DRAG = 1.5
 HAND_COLOURS = ["#E69F00", "#56B4E9", "#009E73", "#CC79A7"]
 HAND_MARKS = ["hand_dot", "hand_bar", "hand_ring", "hand_triangle"]
-HAND_START = [(-1.8, 1.6), (1.8, 1.6), (-1.8, -1.2), (1.8, -1.2)]
+HAND_START = [(-2.65, 1.6), (2.65, 1.6), (-2.65, -1.4), (2.65, -1.4)]
 
 
 def rb(kind="Dynamic", mass=1.0, **extra):
@@ -34,15 +36,14 @@ def hand(i):
             {"type": CIRCLE, "radius": 0.35},
             {"type": "SpriteRenderer", "sprite": HAND_MARKS[i], "color": HAND_COLOURS[i], "size": [0.7, 0.7], "sortingOrder": 20},
             {"type": "Hand", "startKinematic": True},
-            {"type": LINK},
             {"type": "AudioSource", "clip": "Sounds/grab"},
             {"type": "Animation", "clips": [{"name": "HandSelected", "length": 0.15, "wrapMode": "Once",
                 "curves": [{"path": "", "property": "scale", "keys": [[0, 1, 1, 1], [0.15, 1.25, 1.25, 1]]}]}]},
         ],
         "children": [
             {"name": "Rope", "components": [
-                {"type": ROPE, "target": {"ref": "Body"}, "length": ROPE_LENGTH},
-                {"type": "RopeRenderer", "color": HAND_COLOURS[i], "width": 0.14, "sortingOrder": 5},
+                {"type": ROPE, "endBody": {"ref": "Body"}, "length": ROPE_LENGTH, "particleCount": 18,
+                 "pooledParticles": 10, "tearRatio": TEAR_RATIO, "color": HAND_COLOURS[i], "width": 0.14},
             ]},
         ],
     }
@@ -56,17 +57,18 @@ def hand(i):
 def climber():
     return {
         "name": "Climber",
-        "components": [{"type": "Climber", "isInSpace": False}],
+        "components": [{"type": "Climber", "isInSpace": False}, {"type": "RopeSolver"}],
         "children": [
             {"name": "Head", "tag": "head", "position": [0, 0.95], "components": [
-                rb("Dynamic", 0.6),
-                {"type": CIRCLE, "radius": 0.42},
+                rb("Kinematic", 0.5),
+                {"type": CIRCLE, "radius": 0.42, "isTrigger": True},
                 {"type": "SpriteRenderer", "sprite": "climber_head", "size": [0.9, 0.9], "sortingOrder": 16},
-                {"type": "FixedJoint2D", "connectedBody": {"ref": "Body"}},
+                {"type": "HeadFollow", "body": {"ref": "Body"}, "offset": [0, 0.95]},
             ]},
             {"name": "Body", "position": [0, 0], "components": [
-                rb("Dynamic", 3.0, angularDrag=1.0),
+                rb("Dynamic", 3.0, drag=BODY_DRAG, angularDrag=1.0),
                 {"type": CIRCLE, "radius": 0.55},
+                {"type": LINK},
                 {"type": "SpriteRenderer", "sprite": "climber_body", "size": [1.2, 1.2], "sortingOrder": 15},
                 {"type": "Body"},
             ]},
@@ -74,10 +76,19 @@ def climber():
     }
 
 
-def hold(x, y, w=1.6, h=0.7, colour="#A67C52", name="Hold"):
+def hold(x, y, w=1.2, h=0.6, colour="#A67C52", name="Hold"):
     return {"name": name, "tag": "wall", "position": [x, y], "components": [
         {"type": BOX, "size": [w, h]},
         {"type": "SpriteRenderer", "sprite": "rock", "color": colour, "size": [w, h], "sortingOrder": 2}]}
+
+
+def wall(x0, x1, y0, y1, colour="#8C6A4F", name="Wall"):
+    """A grippable wall spanning x0..x1 and y0..y1."""
+    return hold((x0 + x1) / 2, (y0 + y1) / 2, w=abs(x1 - x0), h=abs(y1 - y0), colour=colour, name=name)
+
+
+def walls(spans):
+    return [wall(*sp, name=f"Wall{k + 1}") for k, sp in enumerate(spans)]
 
 
 def block(x, y, w, h, colour="#5B6B7A", name="Stone"):
@@ -145,11 +156,11 @@ def holds_at(points, **kw):
 
 
 LEVELS = [
-    # 0: two hands, a short ladder; the first hand's prompt pulses.
+    # 0: two hands in a chimney of two walls; the first hand's prompt pulses.
     lambda: stage(0, "First Grip", 2,
-        holds_at([(-1.8, 1.2), (1.8, 1.2), (-1.6, 4.2), (1.6, 7.0), (-1.6, 9.8), (1.8, 12.6), (-1.8, 12.6)]),
-        [], [(0, 10.4)],
-        tips=[(0, 5.6, "Drag a hand onto a rock")]),
+        walls([(-4.2, -3.0, -3.0, 16.0), (3.0, 4.2, -3.0, 16.0)]),
+        [], [(0, 14.2)],
+        tips=[(0, 5.2, "Drag a hand onto the wall")]),
     # 1: three hands, a longer zig-zag.
     lambda: stage(1, "Three Hands", 3,
         holds_at([(-1.8, 1.2), (1.8, 1.2), (-1.8, -1.6), (0.5, 4.0), (-2.4, 6.6), (2.2, 7.4), (-0.4, 9.8), (2.6, 12.4), (-2.2, 13.0), (0.6, 15.6), (-1.8, 18.2), (1.8, 18.2)]),

@@ -123,7 +123,7 @@ public class Hand : Behaviour
     {
         if (!isConnectedToBody || rb == null) return;
         var cam = Camera.main;
-        var world = cam != null ? cam.ScreenToWorldPoint(eventData.position) : new Vector3(eventData.worldPosition, 0);
+        var world = cam != null ? cam.ScreenToWorldPoint(new Vector3(eventData.position, 0)) : new Vector3(eventData.worldPosition, 0);
         rb.MovePosition(new Vector2(world.X, world.Y));
         rb.gravityScale = 0;
         rb.isKinematic = false;

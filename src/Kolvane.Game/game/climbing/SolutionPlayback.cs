@@ -74,9 +74,9 @@ public interface ISolutionPointer
 /// <summary>Feeds the engine's pointer layer directly (headless runs and tests).</summary>
 public sealed class EnginePointer(Engine.Engine engine) : ISolutionPointer
 {
-    public void Down(Vector2 screen) => PointerFeed.Press(engine, screen);
-    public void Move(Vector2 screen) => PointerFeed.Move(engine, screen);
-    public void Up(Vector2 screen) => PointerFeed.Release(engine, screen);
+    public void Down(Vector2 screen) => PointerInput.For(engine).Press(screen);
+    public void Move(Vector2 screen) => PointerInput.For(engine).Move(screen);
+    public void Up(Vector2 screen) => PointerInput.For(engine).Release(screen);
 }
 
 /// <summary>
