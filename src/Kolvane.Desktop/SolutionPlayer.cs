@@ -1,11 +1,10 @@
-using System.Numerics;
 using Kolvane.Engine;
 
 namespace Kolvane.Desktop;
 
 /// <summary>
 /// <c>--play-solution N</c>: plays level N's recorded solution from a fresh data folder through
-/// the desktop's input router (the same path the mouse takes), with or without a window, and
+/// the engine's pointer layer (where the mouse's presses go too), with or without a window, and
 /// prints as its last line "level N: won with H hands" or "level N: lost". The exit code is 0
 /// only on a win. The other options (--headless, --screenshot-at, ...) work as usual.
 /// </summary>
@@ -74,7 +73,8 @@ internal static class SolutionPlayer
                 return 2;
             }
             LevelSession.Prepare(session.Engine, level);
-            driver = new SolutionDriver(solution, new RouterPointer(session.Input));
+            // The moves go into the engine's pointer layer, where the mouse's presses end up too.
+            driver = new SolutionDriver(solution);
             session.BeforeEngineStep = () => driver.BeforeStep(session.Engine);
             // Keep the window a moment on the end so a win can be seen (and photographed).
             var endAt = -1.0;
@@ -103,13 +103,5 @@ internal static class SolutionPlayer
         }
         Console.WriteLine(driver.ResultLine);
         return driver.Won ? 0 : 1;
-    }
-
-    /// <summary>Sends the solution's pointer through the input router, as the mouse does.</summary>
-    private sealed class RouterPointer(InputRouter input) : ISolutionPointer
-    {
-        public void Down(Vector2 screen) => input.Down(screen);
-        public void Move(Vector2 screen) => input.Move(screen);
-        public void Up(Vector2 screen) => input.Up(screen);
     }
 }

@@ -14,8 +14,9 @@ BOX = "BoxCollider2D"
 ROPE = "Rope"
 LINK = "RopeBodyLink"
 ROPE_LENGTH = 3.6
-TEAR_RATIO = 2.0
+TEAR_RATIO = 3.0
 BODY_DRAG = 1.5
+HAND_MASS = 2.0
 HAND_COLOURS = ["#E69F00", "#56B4E9", "#009E73", "#CC79A7"]
 HAND_MARKS = ["hand_dot", "hand_bar", "hand_ring", "hand_triangle"]
 HAND_START = [(-2.65, 1.6), (2.65, 1.6), (-2.65, -1.4), (2.65, -1.4)]
@@ -32,7 +33,7 @@ def hand(i):
     h = {
         "name": f"Hand{i + 1}", "tag": "hand", "position": [x, y],
         "components": [
-            rb("Kinematic", 0.5, angularDrag=2.0),
+            rb("Kinematic", HAND_MASS, angularDrag=2.0),
             {"type": CIRCLE, "radius": 0.35},
             {"type": "SpriteRenderer", "sprite": HAND_MARKS[i], "color": HAND_COLOURS[i], "size": [0.7, 0.7], "sortingOrder": 20},
             {"type": "Hand", "startKinematic": True},
@@ -161,23 +162,31 @@ LEVELS = [
         walls([(-4.2, -3.0, -3.0, 16.0), (3.0, 4.2, -3.0, 16.0)]),
         [], [(0, 14.2)],
         tips=[(0, 5.2, "Drag a hand onto the wall")]),
-    # 1: three hands, a longer zig-zag.
+    # 1: three hands, a taller chimney.
     lambda: stage(1, "Three Hands", 3,
-        holds_at([(-1.8, 1.2), (1.8, 1.2), (-1.8, -1.6), (0.5, 4.0), (-2.4, 6.6), (2.2, 7.4), (-0.4, 9.8), (2.6, 12.4), (-2.2, 13.0), (0.6, 15.6), (-1.8, 18.2), (1.8, 18.2)]),
-        [], [(0, 16.0)]),
-    # 2: three hands, spikes in the middle to climb round.
+        walls([(-4.2, -3.0, -3.0, 21.0), (3.0, 4.2, -3.0, 21.0)]),
+        [], [(0, 18.6)]),
+    # 2: three hands; spikes on the right wall tear a rope whose hand touches them.
     lambda: stage(2, "Mind the Spikes", 3,
-        holds_at([(-1.8, 1.2), (1.8, 1.2), (-1.8, -1.6), (-3.2, 4.2), (-3.6, 7.2), (-1.2, 9.4), (1.8, 11.4), (3.4, 14.0), (0.8, 16.4), (-1.8, 19.0), (1.8, 19.0)]),
-        [spikes(1.4, 6.0, 3.0), spikes(-2.6, 12.6, 2.4)], [(0, 16.8)]),
-    # 3: four hands, wide gaps, a sideways start pose.
+        walls([(-4.2, -3.0, -3.0, 25.0), (3.0, 4.2, -3.0, 25.0)]),
+        [spikes(2.75, 4.3, 2.4, rotation=90, name="Spikes1"), spikes(2.75, 9.7, 2.2, rotation=90, name="Spikes2"),
+         spikes(2.75, 15.1, 2.2, rotation=90, name="Spikes3")],
+        [(0, 22.4)]),
+    # 3: four hands, a start pose of its own, spikes on both walls.
     lambda: stage(3, "Four Hands", 4,
-        holds_at([(-2.6, 2.2), (2.6, 2.2), (-2.6, -1.8), (2.6, -1.8), (0, 4.8), (-3.4, 7.2), (3.4, 7.6), (-0.8, 10.2), (2.2, 12.8), (-3.0, 13.4), (0.4, 16.0), (3.2, 18.4), (-2.2, 19.6), (-1.8, 22.8), (1.8, 22.8)]),
-        [spikes(-3.6, 10.4, 1.6), spikes(3.8, 15.8, 1.6)], [(0, 20.6)],
-        start=[(-2.6, 2.6), (2.6, 2.6), (-2.6, -1.4), (2.6, -1.4)]),
-    # 4: four hands, two finish spots (both must be reached), spikes on the way.
+        walls([(-4.2, -3.0, -3.0, 29.0), (3.0, 4.2, -3.0, 29.0)]),
+        [spikes(2.75, 11.0, 0.9, rotation=90, name="Spikes1"), spikes(-2.75, 14.6, 0.9, rotation=-90, name="Spikes2"),
+         spikes(0, -2.2, 5.8, name="SpikeFloor")],
+        [(0, 22.8)],
+        start=[(-2.65, 2.6), (2.65, 2.6), (-2.65, -0.4), (2.65, -0.4)]),
+    # 4: four hands, two finish spots (both must be reached), more spikes.
     lambda: stage(4, "Two Flags", 4,
-        holds_at([(-1.8, 1.2), (1.8, 1.2), (-1.8, -1.6), (1.8, -1.6), (-3.6, 4.0), (-4.0, 6.8), (-2.2, 9.2), (-4.2, 11.0), (-1.6, 12.6), (1.4, 13.8), (3.8, 15.6), (3.0, 18.4), (4.2, 20.6), (1.2, 21.0), (-1.4, 23.4), (1.4, 23.4)]),
-        [spikes(0.6, 6.4, 3.2), spikes(-0.6, 16.6, 3.0), spikes(-4.4, 16.0, 1.4)], [(-3.6, 9.0), (0, 21.6)]),
+        walls([(-4.2, -3.0, -3.0, 33.0), (3.0, 4.2, -3.0, 33.0)]),
+        [spikes(2.75, 11.0, 0.9, rotation=90, name="Spikes1"), spikes(-2.75, 14.6, 0.9, rotation=-90, name="Spikes2"),
+         spikes(2.75, 18.2, 0.9, rotation=90, name="Spikes3"), spikes(-2.75, 21.8, 0.9, rotation=-90, name="Spikes4"),
+         spikes(0, -2.2, 5.8, name="SpikeFloor")],
+        [(-1.2, 13.0), (0, 28.0)],
+        start=[(-2.65, 2.6), (2.65, 2.6), (-2.65, -0.4), (2.65, -0.4)]),
 ]
 
 

@@ -60,7 +60,8 @@ internal sealed class ClimbRig : IDisposable
 
     public void RunSeconds(float s) => Sdk.RunSeconds(s);
 
-    public GameObject Find(string path) => GameObject.Find(path) ?? throw new InvalidOperationException(path + " not found");
+    /// <summary>An object of the spawned stage by its path below the stage root.</summary>
+    public GameObject Find(string path) => GameObject.Find("TestStage/" + path) ?? throw new InvalidOperationException(path + " not found");
 
     private Vector2 Screen(Vector2 world)
     {
@@ -73,29 +74,29 @@ internal sealed class ClimbRig : IDisposable
     /// <summary>Presses on the hand's collider.</summary>
     public void Press(Hand hand)
     {
-        PointerFeed.Press(Sdk.Game.Engine, Screen(Xy(hand.transform.position)));
+        PointerInput.For(Sdk.Game.Engine).Press(Screen(Xy(hand.transform.position)));
         Run(1);
     }
 
     /// <summary>Drags the pressed pointer to a world point over some frames, then holds there.</summary>
     public void DragTo(Vector2 world, int frames = 20, int hold = 6)
     {
-        var from = Xy(Camera.ScreenToWorldPoint(PointerFeed.Position(Sdk.Game.Engine)));
+        var from = Xy(Camera.ScreenToWorldPoint(new Vector3(PointerInput.For(Sdk.Game.Engine).Position, 0)));
         for (var i = 1; i <= frames; i++)
         {
-            PointerFeed.Move(Sdk.Game.Engine, Screen(Vector2.Lerp(from, world, i / (float)frames)));
+            PointerInput.For(Sdk.Game.Engine).Move(Screen(Vector2.Lerp(from, world, i / (float)frames)));
             Run(1);
         }
         for (var i = 0; i < hold; i++)
         {
-            PointerFeed.Move(Sdk.Game.Engine, Screen(world));
+            PointerInput.For(Sdk.Game.Engine).Move(Screen(world));
             Run(1);
         }
     }
 
     public void Release()
     {
-        PointerFeed.Release(Sdk.Game.Engine, PointerFeed.Position(Sdk.Game.Engine));
+        PointerInput.For(Sdk.Game.Engine).Release(PointerInput.For(Sdk.Game.Engine).Position);
         Run(1);
     }
 

@@ -77,10 +77,11 @@ public class ClimberRulesTests
             Assert.False(first.isConnectedToBody);
             Assert.False(second.isConnectedToBody);
             Assert.Equal(1, rig.Globals.GetPlayFailedTimes(0));
-            // A hand that no longer belongs to the body can't be dragged.
+            // A hand that no longer belongs to the body can't be dragged: it just falls.
             var before = first.transform.position;
-            rig.DragTo(new Vector2(-4, 4));
-            Assert.Equal(before, first.transform.position);
+            rig.DragTo(new Vector2(-1, 6));
+            Assert.Equal(1f, first.rb!.gravityScale);
+            Assert.True(first.transform.position.Y < before.Y);
         }
         rig.Release();
     }

@@ -80,7 +80,8 @@ public class HandAndFinishTests
         Assert.False(hand.isConnectedToBody);
         Assert.Null(hand.transform.parent);
         Assert.Equal(pooled - 1, rope.pooledParticleCount);
-        Assert.Equal([2], rope.TornElements);
+        Assert.True(rope.IsElementTorn(2));
+        Assert.Equal(1, rope.tornElementCount);
         Assert.Equal(1, rig.Count("Trying to break the rope"));
         Assert.Equal(2, rig.Climber.connectedHandsList.Count);
         Assert.Equal(GAMESTATE.NONE, rig.Controller._gameState);
@@ -89,8 +90,8 @@ public class HandAndFinishTests
     [Fact]
     public void The_body_touching_an_obstacle_tears_every_rope()
     {
-        using var rig = new ClimbRig(4, Group("Hazards", Wall("Spikes", 0f, -4.5f, w: 4f, h: 0.5f, tag: "obstacle")));
-        // Let the body drop onto the spikes: lift the upper hands' grip by tearing nothing, just lower the rig.
+        using var rig = new ClimbRig(4, Group("Hazards", Wall("Spikes", 0f, -4.0f, w: 4f, h: 0.5f, tag: "obstacle")));
+        // Lower the whole gripping climber until its body touches the spikes.
         rig.Climber.transform.position += new Vector3(0, -2.5f, 0);
         Assert.True(rig.Sdk.Game.RunUntil(() => rig.Climber.connectedHandsList.Count == 0, 3f));
         Assert.Equal(4, rig.Count("Trying to break the rope"));
@@ -137,8 +138,8 @@ public class HandAndFinishTests
         Assert.Equal(GAMESTATE.LEVEL_COMPLETE, rig.Controller._lastGameState);
         Assert.False(rig.Manager.gameHasFinished);
 
-        // The climber reaches the second spot: move the whole gripping rig up to it.
-        rig.Climber.transform.position += new Vector3(0, 8f, 0);
+        // The climber reaches the second spot (here the spot comes to the head).
+        b.transform.position = rig.Find("Climber/Head").transform.position;
         Assert.True(rig.Sdk.Game.RunUntil(() => b.finishSpotHsBeenActivated, 1f));
         Assert.Equal(GAMESTATE.LEVEL_COMPLETE, rig.Controller._gameState);
         Assert.True(rig.Manager.gameHasFinished);

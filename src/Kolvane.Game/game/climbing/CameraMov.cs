@@ -33,6 +33,8 @@ public class CameraMov : Behaviour
 
     protected override void Update()
     {
+        // The play scene's camera starts before the stage is spawned: look again until the head is there.
+        if (climber == null) climber = GameObject.FindWithTag("head");
         if (climber != null && manager != null && manager.gameHasStarted && !manager.gameHasFinished)
         {
             var head = climber.transform.position;

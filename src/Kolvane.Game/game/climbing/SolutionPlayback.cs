@@ -14,6 +14,9 @@ public sealed class SolutionMove
     /// <summary>World point the hand is dragged to.</summary>
     public float[] to { get; set; } = [0, 0];
 
+    /// <summary>Optional world points the drag passes through on its way, in order (to steer round a hazard).</summary>
+    public float[][]? via { get; set; }
+
     /// <summary>Frames the drag takes, from the hand's position to the target.</summary>
     public int dragFrames { get; set; } = 30;
 
@@ -24,6 +27,18 @@ public sealed class SolutionMove
     public int settleFrames { get; set; } = 60;
 
     public Vector2 Target => new(to[0], to.Length > 1 ? to[1] : 0);
+
+    /// <summary>The point of the drag at fraction t (0..1): straight, or through the <see cref="via"/> points, each leg taking an equal share.</summary>
+    public Vector2 PathAt(Vector2 from, float t)
+    {
+        var points = new List<Vector2> { from };
+        if (via != null) points.AddRange(via.Where(p => p.Length >= 2).Select(p => new Vector2(p[0], p[1])));
+        points.Add(Target);
+        var legs = points.Count - 1;
+        var x = Math.Clamp(t, 0f, 1f) * legs;
+        var leg = Math.Min((int)x, legs - 1);
+        return Vector2.Lerp(points[leg], points[leg + 1], x - leg);
+    }
 }
 
 /// <summary>A level's recorded solution: the moves in order.</summary>
@@ -121,7 +136,7 @@ public sealed class SolutionDriver
     public int StageTimeoutFrames { get; set; } = 600;
 
     /// <summary>Frames waited once the climber is there, for the stage's start pose and the reveal.</summary>
-    public int RevealFrames { get; set; } = 40;
+    public int RevealFrames { get; set; } = 75;
 
     public void BeforeStep(Engine.Engine engine)
     {
@@ -171,7 +186,7 @@ public sealed class SolutionDriver
                 var mv = _solution.moves[_move];
                 _frame++;
                 var t = Math.Min(1f, _frame / (float)Math.Max(1, mv.dragFrames));
-                pointer.Move(ToScreen(Vector2.Lerp(_from, mv.Target, t)));
+                pointer.Move(ToScreen(mv.PathAt(_from, t)));
                 if (t >= 1f)
                 {
                     _phase = Phase.Holding;
