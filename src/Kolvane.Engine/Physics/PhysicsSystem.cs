@@ -144,7 +144,13 @@ public sealed class PhysicsSystem : IEngineSystem
                 if ((to - body.Position).LengthSquared() > JumpDistance * JumpDistance) rb.JumpedAtStep = StepCount;
                 body.SetTransform(to, t.rotation * AetherConvert.Deg2Rad);
                 rb.SyncedVersion = t.Version;
-                if (body.BodyType == BodyType.Dynamic && body.Enabled) body.Awake = true;
+                if (body.Enabled)
+                {
+                    if (body.BodyType == BodyType.Dynamic) body.Awake = true;
+                    // A placed body pulls on what hangs from it: wake that, or it would sleep on.
+                    for (var je = body.JointList; je != null; je = je.Next)
+                        if (je.Other is { BodyType: BodyType.Dynamic } other) other.Awake = true;
+                }
             }
             if (!body.Enabled) continue;
             if (rb.MoveTarget is { } target)
@@ -297,9 +303,62 @@ public sealed class PhysicsSystem : IEngineSystem
         return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
     }
 
+    private readonly HashSet<long> _ignoredPairs = new();
+    private readonly bool[] _ignoredLayers = new bool[32 * 32];
+
+    /// <summary>Stops (or restores) contacts and trigger overlaps between two colliders.</summary>
+    public void IgnoreCollision(Collider2D a, Collider2D b, bool ignore = true)
+    {
+        var key = Key(a, b);
+        if (ignore ? !_ignoredPairs.Add(key) : !_ignoredPairs.Remove(key)) return;
+        Run(() => { RefilterAll(a); RefilterAll(b); });
+    }
+
+    public bool GetIgnoreCollision(Collider2D a, Collider2D b) => _ignoredPairs.Contains(Key(a, b));
+
+    /// <summary>Stops (or restores) contacts and trigger overlaps between objects of two layers (0..31).</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if ((uint)layerA > 31 || (uint)layerB > 31) return;
+        _ignoredLayers[layerA * 32 + layerB] = ignore;
+        _ignoredLayers[layerB * 32 + layerA] = ignore;
+        Run(() =>
+        {
+            foreach (var rb in _bodies)
+                if (rb.Body != null)
+                    foreach (var f in rb.Body.FixtureList) Touch(f);
+            foreach (var c in _staticColliders) RefilterAll(c);
+        });
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) =>
+        (uint)layerA <= 31 && (uint)layerB <= 31 && _ignoredLayers[layerA * 32 + layerB];
+
+    private bool Ignored(Collider2D a, Collider2D b)
+    {
+        var la = a.gameObject.layer;
+        var lb = b.gameObject.layer;
+        if ((uint)la <= 31 && (uint)lb <= 31 && _ignoredLayers[la * 32 + lb]) return true;
+        return _ignoredPairs.Count > 0 && _ignoredPairs.Contains(Key(a, b));
+    }
+
+    private static void RefilterAll(Collider2D c)
+    {
+        foreach (var f in c.Fixtures) Touch(f);
+    }
+
+    // Changing the filter makes Aether look at the fixture's pairs again.
+    internal static void Touch(Fixture f)
+    {
+        var with = f.CollidesWith;
+        f.CollidesWith = with == Category.None ? Category.All : Category.None;
+        f.CollidesWith = with;
+    }
+
     private bool Filter(Fixture a, Fixture b)
     {
         if (a.IsSensor || b.IsSensor) return false;
+        if (a.Tag is Collider2D ca && b.Tag is Collider2D cb && Ignored(ca, cb)) return false;
         var pa = a.Body.Tag as RopeParticleTag;
         var pb = b.Body.Tag as RopeParticleTag;
         if (pa == null && pb == null) return true;
@@ -361,6 +420,7 @@ public sealed class PhysicsSystem : IEngineSystem
                     var key = Key(trigger, other);
                     if (_trigNow.ContainsKey(key)) continue;
                     if (trigger.attachedRigidbody == null && other.attachedRigidbody == null) continue;
+                    if (Ignored(trigger, other)) continue;
                     if (host.BodyType == BodyType.Static && g.Body.BodyType == BodyType.Static) continue;
                     g.Body.GetTransform(out var xfB);
                     for (var gc = 0; gc < g.Shape.ChildCount; gc++)

@@ -100,12 +100,7 @@ public sealed class RopeBodyLink : Behaviour
         {
             foreach (var c in gameObject.GetComponentsInChildren<Collider2D>(true))
                 foreach (var f in c.Fixtures)
-                {
-                    // Touching the filter makes Aether look at the pair again.
-                    var with = f.CollidesWith;
-                    f.CollidesWith = with == Category.None ? Category.All : Category.None;
-                    f.CollidesWith = with;
-                }
+                    PhysicsSystem.Touch(f);
         });
     }
 

@@ -129,4 +129,33 @@ public class CallbackTests
         Assert.Contains("CollisionExit:Mine:obstacle", logB.Lines);
         Assert.Equal(0, t.Engine.ExceptionCount);
     }
+
+    [Theory]
+    [InlineData("pair")]
+    [InlineData("layer")]
+    public void Ignored_pairs_and_layers_neither_touch_nor_trigger(string how)
+    {
+        using var t = new TestEngine();
+        var floor = Make.Box("Floor", new Vector2(0, -1), new Vector2(10, 1), tag: "wall");
+        var zone = Make.Box("Zone", new Vector2(0, 1), new Vector2(2, 1));
+        zone.GetComponent<BoxCollider2D>()!.isTrigger = true;
+        var ball = Make.Ball("Ball", new Vector2(0, 3), 0.25f, RigidbodyType2D.Dynamic);
+        var log = ball.AddComponent<CallbackLog>();
+        if (how == "pair")
+        {
+            Physics2D.IgnoreCollision(ball.GetComponent<Collider2D>()!, floor.GetComponent<Collider2D>()!);
+            Physics2D.IgnoreCollision(ball.GetComponent<Collider2D>()!, zone.GetComponent<Collider2D>()!);
+        }
+        else
+        {
+            ball.layer = 3;
+            floor.layer = 5;
+            zone.layer = 5;
+            Physics2D.IgnoreLayerCollision(3, 5);
+            Assert.True(Physics2D.GetIgnoreLayerCollision(5, 3));
+        }
+        t.RunSeconds(1.5f);
+        Assert.Empty(log.Lines);
+        Assert.True(Make.Pos(ball).Y < -2f, "falls through the floor");
+    }
 }

@@ -373,4 +373,30 @@ public class RopeTests
         Assert.True(rig.BodyPosition.Y > 5f, $"the body hangs below the hands: {rig.BodyPosition}");
         Assert.True(Dist(rig.HandRbs[0], rig.BodyRb) <= ClimberRig.RopeLength * 1.05f);
     }
+
+    [Fact]
+    public void A_resting_climber_follows_a_gripping_hand_carried_by_its_parent()
+    {
+        using var t = new TestEngine();
+        var rock = Make.Box("Rock", new Vector2(0, 4), new Vector2(1, 1), RigidbodyType2D.Kinematic);
+        var hand = Make.Ball("Hand", new Vector2(0, 3.3f), 0.3f, RigidbodyType2D.Kinematic);
+        hand.transform.SetParent(rock.transform, true);
+        var body = Make.Ball("Body", new Vector2(0, 0), 0.5f, RigidbodyType2D.Dynamic);
+        var rope = new GameObject("Rope").AddComponent<Rope>();
+        rope.transform.SetParent(hand.transform);
+        rope.endBody = body.GetComponent<Rigidbody2D>();
+        t.RunSeconds(8);
+        var bodyRb = body.GetComponent<Rigidbody2D>()!;
+        Assert.True(bodyRb.velocity.Length() < 0.01f);
+        // The rock drifts 3 m sideways over 3 s, carrying the hand; the body comes along.
+        for (var i = 0; i < 180; i++)
+        {
+            rock.transform.position += new Vector3(1f / 60f, 0, 0);
+            t.Run(1);
+        }
+        t.RunSeconds(4);
+        Assert.False(rope.isTorn);
+        Assert.InRange(Make.Pos(body).X, 2.5f, 3.5f);
+        Assert.True(Vector2.Distance(Make.Pos(hand), Make.Pos(body)) <= rope.length * 1.05f);
+    }
 }
