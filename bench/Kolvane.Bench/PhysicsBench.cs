@@ -46,6 +46,10 @@ internal static class PhysicsBench
         var oursMs = Median(ours);
         var bareMs = Median(bareTimes);
         var alloc = AllocatedPerStep(OursStep);
+        var bareAlloc = AllocatedPerStep(() => bare.Step(Dt));
+        var physicsOnly = Median(Measure(steps / 4, () => { time += Dt; rig.MoveGrippingHands(time); physics.Step(Dt); }).ToList());
+        Console.WriteLine($"ours: {physics.TouchingPairCount} touching collider pairs, {physics.ContactCount} contacts");
+        Console.WriteLine($"bare: {bareAlloc:0} bytes allocated per step; ours, physics step alone: {physicsOnly:0.000} ms");
         var torn = rig.Ropes.Count(r => r.isTorn);
         Console.WriteLine($"ours: {alloc:0} bytes allocated per step, {torn} ropes torn, body at {rig.BodyPosition.X:0.00},{rig.BodyPosition.Y:0.00}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"physics: ours {oursMs:0.000} ms, bare {bareMs:0.000} ms, ratio {oursMs / bareMs:0.00}"));

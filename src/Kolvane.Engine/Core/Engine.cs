@@ -136,6 +136,13 @@ public sealed partial class Engine : IDisposable
         }
     }
 
+    /// <summary>Logs and counts an exception a layer caught from a behaviour's hook.</summary>
+    internal void ReportException(Exception e)
+    {
+        ExceptionCount++;
+        Debug.LogException(e);
+    }
+
     private void ForEachLiveBehaviour(Action<Behaviour> hook)
     {
         var count = _behaviours.Count;

@@ -83,6 +83,12 @@ public sealed class PhysicsSystem : IEngineSystem
 
     /// <summary>Bodies and joints in the world (rigid bodies, static colliders, rope particles and anchors).</summary>
     public int WorldBodyCount => World.BodyList.Count;
+
+    /// <summary>Collider pairs touching or overlapping after the last step (contacts and triggers).</summary>
+    public int TouchingPairCount => _touchNow.Count + _trigNow.Count;
+
+    /// <summary>Aether contacts after the last step (rope particles included).</summary>
+    public int ContactCount => World.ContactCount;
     public int WorldJointCount => World.JointList.Count;
 
     /// <summary>Runs a change now, or after the step when the step or its callbacks are running.</summary>
@@ -438,57 +444,49 @@ public sealed class PhysicsSystem : IEngineSystem
     private void SendCollision(TouchInfo t, int phase)
     {
         if (!t.A.IsDestroyed)
-        {
-            var forA = new Collision2D(t.B.gameObject, t.B, t.A, t.Point, t.RelativeVelocity);
-            Deliver(t.A, b => Call(b, forA, phase));
-        }
+            Deliver(t.A, phase, new Collision2D(t.B.gameObject, t.B, t.A, t.Point, t.RelativeVelocity), null);
         if (!t.B.IsDestroyed)
-        {
-            var forB = new Collision2D(t.A.gameObject, t.A, t.B, t.Point, -t.RelativeVelocity);
-            Deliver(t.B, b => Call(b, forB, phase));
-        }
-    }
-
-    private static void Call(Behaviour b, Collision2D c, int phase)
-    {
-        switch (phase)
-        {
-            case 0: b.OnCollisionEnter2D(c); break;
-            case 1: b.OnCollisionStay2D(c); break;
-            default: b.OnCollisionExit2D(c); break;
-        }
+            Deliver(t.B, phase, new Collision2D(t.A.gameObject, t.A, t.B, t.Point, -t.RelativeVelocity), null);
     }
 
     private void SendTrigger(Collider2D a, Collider2D b, int phase)
     {
-        if (!a.IsDestroyed) Deliver(a, x => CallTrigger(x, b, phase));
-        if (!b.IsDestroyed) Deliver(b, x => CallTrigger(x, a, phase));
+        if (!a.IsDestroyed) Deliver(a, phase + 3, null, b);
+        if (!b.IsDestroyed) Deliver(b, phase + 3, null, a);
     }
 
-    private static void CallTrigger(Behaviour b, Collider2D other, int phase)
-    {
-        switch (phase)
-        {
-            case 0: b.OnTriggerEnter2D(other); break;
-            case 1: b.OnTriggerStay2D(other); break;
-            default: b.OnTriggerExit2D(other); break;
-        }
-    }
-
-    // Every behaviour on the collider's object, and on its rigid body's object when that is another one.
-    private void Deliver(Collider2D self, Action<Behaviour> call)
+    // Every behaviour on the collider's object, and on its rigid body's object when that is another
+    // one. Kinds 0-2: collision enter/stay/exit; 3-5: trigger enter/stay/exit.
+    private void Deliver(Collider2D self, int kind, Collision2D? collision, Collider2D? other)
     {
         var go = self.gameObject;
-        _receivers.Clear();
+        var start = _receivers.Count;
         Collect(go);
         var rbGo = self.attachedRigidbody?.gameObject;
         if (rbGo != null && !ReferenceEquals(rbGo, go)) Collect(rbGo);
-        var batch = _receivers.ToArray();
-        foreach (var b in batch)
+        var end = _receivers.Count;
+        for (var i = start; i < end; i++)
         {
+            var b = _receivers[i];
             if (b.IsDestroyed || !b.isActiveAndEnabled) continue;
-            _engine.Guard(() => call(b));
+            try
+            {
+                switch (kind)
+                {
+                    case 0: b.OnCollisionEnter2D(collision!); break;
+                    case 1: b.OnCollisionStay2D(collision!); break;
+                    case 2: b.OnCollisionExit2D(collision!); break;
+                    case 3: b.OnTriggerEnter2D(other!); break;
+                    case 4: b.OnTriggerStay2D(other!); break;
+                    default: b.OnTriggerExit2D(other!); break;
+                }
+            }
+            catch (Exception e)
+            {
+                _engine.ReportException(e);
+            }
         }
+        _receivers.RemoveRange(start, end - start);
     }
 
     private void Collect(GameObject go)
