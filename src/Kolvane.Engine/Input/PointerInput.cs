@@ -169,6 +169,15 @@ public sealed class PointerInput : IEngineSystem
             pointerPress = _targetCollider,
         };
         _last = screen;
+        Call(go, call, data);
+        // A collider on a child of a rigid body also speaks for the body's object.
+        var rbGo = _targetCollider?.attachedRigidbody?.gameObject;
+        if (rbGo != null && !ReferenceEquals(rbGo, go)) Call(rbGo, call, data);
+    }
+
+    private void Call(GameObject go, Action<Behaviour, PointerEventData> call, PointerEventData data)
+    {
+        if (go.IsDestroyed) return;
         foreach (var c in go.Components.ToArray())
         {
             if (c is not Behaviour b || b.IsDestroyed || !b.isActiveAndEnabled) continue;

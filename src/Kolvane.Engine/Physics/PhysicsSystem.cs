@@ -542,6 +542,9 @@ public sealed class PhysicsSystem : IEngineSystem
     {
         foreach (var comp in c.gameObject.Components)
             if (comp is Behaviour b && PointerInput.TakesPointer(b.GetType())) return true;
+        if (c.attachedRigidbody is { } rb && !ReferenceEquals(rb.gameObject, c.gameObject))
+            foreach (var comp in rb.gameObject.Components)
+                if (comp is Behaviour b && PointerInput.TakesPointer(b.GetType())) return true;
         return false;
     }
 
