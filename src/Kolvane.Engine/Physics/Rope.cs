@@ -74,6 +74,7 @@ public sealed class Rope : Behaviour
     private readonly List<Vector2> _points = new();
     private RopeSolver? _solver;
     private int _overSteps;
+    private bool _warned;
     private const int TearAfterSteps = 4;
     private const int GraceSteps = 60;
     private int _graceUntil = -1;
@@ -218,7 +219,13 @@ public sealed class Rope : Behaviour
     {
         if (_built || !_inSolver || _sys == null || IsDestroyed || !isActiveAndEnabled) return;
         startBody ??= GetComponentInParent<Rigidbody2D>();
-        if (startBody?.Body == null || endBody?.Body == null || startBody.IsDestroyed || endBody.IsDestroyed) return;
+        if (startBody is null || endBody is null)
+        {
+            if (!_warned) Debug.LogWarning($"Rope on {gameObject.name}: no {(startBody is null ? "start" : "end")} body; the rope stays unbuilt");
+            _warned = true;
+            return;
+        }
+        if (startBody.Body == null || endBody.Body == null || startBody.IsDestroyed || endBody.IsDestroyed) return;
         var world = _sys.World;
         var a = WorldAnchor(startBody, startAnchor);
         var b = WorldAnchor(endBody, endAnchor);
