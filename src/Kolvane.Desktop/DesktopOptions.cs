@@ -24,6 +24,7 @@ internal sealed class DesktopOptions
     public bool Realtime { get; private set; }
     public bool Verbose { get; private set; }
     public bool Fullscreen { get; private set; }
+    public bool Msaa { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
     public int? Scene { get; private set; }
@@ -54,6 +55,7 @@ internal sealed class DesktopOptions
           --print-startup         print "startup: N ms" (process start to the first drawn frame)
           --size WxH              window size (default 540x960)
           --fullscreen            start in fullscreen
+          --msaa                  multisample the window as well (slower under software GL)
           --scene N               load build scene N first (default 0)
           --verbose               copy the debug log to the console
           --log-server URL        send the game's logs to URL instead of the local services
@@ -116,6 +118,7 @@ internal sealed class DesktopOptions
                 case "--bench-render": o.BenchRenderSeconds = Seconds(); o.Showcase = true; break;
                 case "--print-startup": o.PrintStartup = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
+                case "--msaa": o.Msaa = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--log-server":
                 {

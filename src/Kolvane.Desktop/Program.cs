@@ -10,6 +10,7 @@ internal static class Program
     /// <summary>Exit codes: 0 fine, 1 the run failed (e.g. the monkey met exceptions), 2 bad command line, 3 no display.</summary>
     private static int Main(string[] args)
     {
+        WindowLoop.Mark("main");
         if (SolutionPlayer.TryTake(args, out var solutionLevel, out var rest)) return SolutionPlayer.Run(solutionLevel, rest);
         var options = DesktopOptions.Parse(args);
         if (options.Help)
@@ -39,7 +40,9 @@ internal static class Program
             Console.Error.WriteLine($"kolvane: {error}");
             return 2;
         }
+        WindowLoop.Mark("engine");
         using var services = ServicesStartup.Start(options.LogServer, session.Engine.Options.DataDir!);
+        WindowLoop.Mark("services");
         var code = options.Headless ? RunHeadless(session) : new WindowLoop(session).Run();
         return Finish(session, code);
     }

@@ -15,6 +15,9 @@ internal sealed partial class Renderer
         var list = p.particles;
         if (list.Count == 0) return;
         _batch.Transform = world;
+        // Particles are small and quick: hard edges don't show, and soft rims would triple their cost.
+        var feather = _batch.FeatherPixels;
+        _batch.FeatherPixels = 0;
         for (var i = 0; i < list.Count; i++)
         {
             var q = list[i];
@@ -58,6 +61,7 @@ internal sealed partial class Renderer
                     break;
             }
         }
+        _batch.FeatherPixels = feather;
     }
 
     // ---- water drops -----------------------------------------------------------------------
@@ -119,6 +123,7 @@ internal sealed partial class Renderer
         Raylib.BeginTextureMode(_glitchTarget);
         Raylib.ClearBackground(LetterboxColor);
         Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         return true;
     }
 
@@ -153,7 +158,7 @@ internal sealed partial class Renderer
                 Rlgl.SetBlendMode(BlendMode.Additive);
                 Raylib.DrawTexturePro(tex, src, dst with { X = dx - 7 * strength }, Vector2.Zero, 0, new RColor(80, 0, 20, 255));
                 Raylib.DrawTexturePro(tex, src, dst with { X = dx + 7 * strength }, Vector2.Zero, 0, new RColor(0, 45, 75, 255));
-                Rlgl.SetBlendMode(BlendMode.Alpha);
+                Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
             }
             y += band;
         }

@@ -48,17 +48,59 @@ internal sealed partial class Renderer
         return new ScreenRect(c.X - s.X / 2, c.Y - s.Y / 2, s.X, s.Y);
     }
 
+    private static Engine.Color ImageTint(Image img)
+    {
+        var tint = img.color;
+        if (img.gameObject.GetComponent<Button>() is { interactable: false }) tint = Engine.Color.Lerp(tint, new Engine.Color(0.6f, 0.6f, 0.65f, tint.a), 0.6f);
+        return tint;
+    }
+
+    private void PlaceUiSprites(in Frame f, SpriteLibrary lib)
+    {
+        var screen = ScreenMatrix(f);
+        foreach (var e in _ui)
+        {
+            if (e.graphic is not Image img || img.color.a <= 0 || string.IsNullOrEmpty(img.sprite)) continue;
+            var def = lib.Get(img.sprite);
+            if (def == null) continue;
+            var r = Pressed(e);
+            var w = r.width;
+            var h = r.height;
+            if (img.preserveAspect && def.NaturalSize.X > 0 && def.NaturalSize.Y > 0)
+            {
+                var k = MathF.Min(w / def.NaturalSize.X, h / def.NaturalSize.Y);
+                w = def.NaturalSize.X * k;
+                h = def.NaturalSize.Y * k;
+            }
+            var tint = ImageTint(img);
+            var entry = _cache.Get(def, tint, false, false, w * f.Box.Scale, h * f.Box.Scale, this);
+            if (entry == null)
+            {
+                _uncached.Add(img);
+                continue;
+            }
+            _placed[img] = new Placed(entry, Vector2.Transform(r.center, screen), w * f.Box.Scale, h * f.Box.Scale, 0, tint.a);
+        }
+    }
+
     private void DrawImage(Image img, UiElement e, in Frame f, Matrix3x2 screen)
     {
         if (img.color.a <= 0) return;
+        if (_placed.TryGetValue(img, out var placed))
+        {
+            _cache.Draw(placed.Entry, placed.Center, placed.W, placed.H, 0, placed.Alpha);
+            return;
+        }
         var r = Pressed(e);
         if (r.width <= 0 || r.height <= 0) return;
-        var tint = img.color;
-        if (img.gameObject.GetComponent<Button>() is { interactable: false }) tint = Engine.Color.Lerp(tint, new Engine.Color(0.6f, 0.6f, 0.65f, tint.a), 0.6f);
+        var tint = ImageTint(img);
         if (string.IsNullOrEmpty(img.sprite))
         {
             _batch.Transform = screen;
+            var feather = _batch.FeatherPixels;
+            _batch.FeatherPixels = 0; // axis-aligned: nothing to smooth
             _batch.RoundedRect(r.center, r.size, 0, 0, ShapeBatch.ToRaylib(tint));
+            _batch.FeatherPixels = feather;
             return;
         }
         var def = SpriteLibrary.For(f.Engine).Get(img.sprite);
@@ -121,8 +163,8 @@ internal sealed partial class Renderer
             };
             var pos = topLeft + new Vector2(hx, v + i * lineH + sizePx * 0.1f);
             pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
-            if (onButton) Raylib.DrawTextEx(font, line, pos + new Vector2(0, MathF.Max(1, sizePx * 0.06f)), sizePx, spacing, shadow);
-            Raylib.DrawTextEx(font, line, pos, sizePx, spacing, color);
+            if (onButton) Raylib.DrawTextEx(font, line, pos + new Vector2(0, MathF.Max(1, sizePx * 0.06f)), sizePx, spacing, Premul(shadow));
+            Raylib.DrawTextEx(font, line, pos, sizePx, spacing, Premul(color));
         }
     }
 

@@ -20,12 +20,29 @@ internal sealed partial class Renderer : IDisposable
     private readonly ShapeBatch _batch = new();
     private readonly List<Drawable> _items = new(512);
     private readonly List<Vector2> _scratch = new(256);
+    private readonly SpriteCache _cache = new();
+    private readonly Dictionary<Component, Placed> _placed = new();
+    private readonly HashSet<Component> _uncached = new();
     private int _seq;
+    private bool _firstFrame = true;
+
+    /// <summary>Where a cached sprite goes this frame (window pixels).</summary>
+    private readonly record struct Placed(SpriteCache.Entry Entry, Vector2 Center, float W, float H, float Rotation, float Alpha);
+
+    /// <summary>Draw sprites from the texture cache (true) or as shapes every frame (false).</summary>
+    public bool UseCache { get; set; } = true;
+
+    public int CachedSprites => _cache.Count;
+
+    public int CacheRenders { get; private set; }
 
     public Renderer(FontCache fonts) => _fonts = fonts;
 
     /// <summary>How many drawables the last frame drew.</summary>
     public int LastDrawn { get; private set; }
+
+    public int LastVertices { get; private set; }
+
 
     private readonly record struct Drawable(int Order, int Seq, Component Item);
 
@@ -38,25 +55,42 @@ internal sealed partial class Renderer : IDisposable
         var camera = CameraSource.Current(engine);
         var f = new Frame(engine, box, camera, shake, engine.Clock.UnscaledTime);
 
-        Raylib.ClearBackground(LetterboxColor);
-        Rlgl.DisableBackfaceCulling();
-        Raylib.BeginScissorMode((int)box.OffsetX, (int)box.OffsetY, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
-
         Collect(engine);
         foreach (var d in _items) RequireText(d.Item);
         RequireUiText(engine);
         _fonts.Prepare();
+        if (_firstFrame) WindowLoop.Mark("fonts");
+        // Sprite textures are made before anything is drawn: making one switches the render target.
+        PlaceSprites(f);
+        if (_firstFrame) WindowLoop.Mark("sprites");
+        _firstFrame = false;
+
+        Raylib.ClearBackground(LetterboxColor);
+        Rlgl.DisableBackfaceCulling();
+        // Everything is drawn with premultiplied alpha (shapes, cached sprites, the font atlas):
+        // one blend mode means the frame goes out in very few batches.
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.BeginScissorMode((int)box.OffsetX, (int)box.OffsetY, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
 
         var glitch = BeginGlitch(f);
+        // The background covers the whole view: drawn without blending, it is the cheapest fill of the frame.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawBackground(f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         var world = WorldMatrix(f);
         foreach (var d in _items) DrawWorldItem(d.Item, f, world);
         DrawWaterDrops(f);
         DrawUi(f);
         EndGlitch(f, glitch);
 
+        Raylib.EndBlendMode();
         Raylib.EndScissorMode();
         LastDrawn = _items.Count;
+        LastVertices = _batch.Vertices;
+        CacheRenders += _cache.RenderedThisFrame;
+        _batch.Vertices = 0;
     }
 
     /// <summary>World units → window pixels (camera, then letterbox, then the shake offset).</summary>
@@ -150,6 +184,12 @@ internal sealed partial class Renderer : IDisposable
 
     private void DrawSprite(SpriteRenderer s, in Frame f, Matrix3x2 world)
     {
+        if (_placed.TryGetValue(s, out var placed))
+        {
+            _cache.Draw(placed.Entry, placed.Center, placed.W, placed.H, placed.Rotation, placed.Alpha);
+            return;
+        }
+        if (UseCache && !_uncached.Contains(s)) return; // culled, or too small to see
         var def = SpriteLibrary.For(f.Engine).Get(s.sprite);
         if (def == null || s.color.a <= 0) return;
         var t = s.transform;
@@ -227,7 +267,8 @@ internal sealed partial class Renderer : IDisposable
         if (l.points.Count < 2 || l.color.a <= 0 || l.width <= 0) return;
         _scratch.Clear();
         var pts = l.WorldPoints().ToList();
-        if (l.smooth && pts.Count >= 3) CatmullRom(pts, _scratch, 4);
+        _batch.Transform = world;
+        if (l.smooth && pts.Count >= 3) CatmullRom(pts, _scratch, _batch.PixelScale);
         else _scratch.AddRange(pts);
         _batch.Transform = world;
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_scratch);
@@ -235,13 +276,17 @@ internal sealed partial class Renderer : IDisposable
         {
             var dark = EColor.Lerp(l.color, EColor.black, 0.35f);
             _batch.Polyline(span, l.width, ShapeBatch.ToRaylib(dark));
+            // The core lies inside the darker edge: only the edge needs a soft rim.
+            var feather = _batch.FeatherPixels;
+            _batch.FeatherPixels = 0;
             _batch.Polyline(span, l.width * (1 - 2 * Math.Clamp(l.edge, 0, 0.45f)), ShapeBatch.ToRaylib(l.color));
+            _batch.FeatherPixels = feather;
         }
         else _batch.Polyline(span, l.width, ShapeBatch.ToRaylib(l.color));
     }
 
-    /// <summary>A Catmull-Rom curve through the points, <paramref name="sub"/> pieces per segment.</summary>
-    internal static void CatmullRom(IReadOnlyList<Vector2> p, List<Vector2> output, int sub)
+    /// <summary>A Catmull-Rom curve through the points, each segment cut into pieces of about 8 pixels.</summary>
+    internal static void CatmullRom(IReadOnlyList<Vector2> p, List<Vector2> output, float pixelsPerUnit)
     {
         output.Add(p[0]);
         for (var i = 0; i + 1 < p.Count; i++)
@@ -250,6 +295,7 @@ internal sealed partial class Renderer : IDisposable
             var p1 = p[i];
             var p2 = p[i + 1];
             var p3 = p[Math.Min(p.Count - 1, i + 2)];
+            var sub = Math.Clamp((int)MathF.Ceiling(Vector2.Distance(p1, p2) * pixelsPerUnit / 8f), 1, 8);
             for (var k = 1; k <= sub; k++)
             {
                 var t = k / (float)sub;
@@ -298,11 +344,66 @@ internal sealed partial class Renderer : IDisposable
             for (var i = 0; i < 8; i++)
             {
                 var (s, c) = MathF.SinCos(i * MathF.PI / 4);
-                Raylib.DrawTextPro(font, text, anchorPoint + new Vector2(c, s) * outlinePx, origin, rotation, sizePx, spacing, outlineColor);
+                Raylib.DrawTextPro(font, text, anchorPoint + new Vector2(c, s) * outlinePx, origin, rotation, sizePx, spacing, Premul(outlineColor));
             }
         }
-        Raylib.DrawTextPro(font, text, anchorPoint, origin, rotation, sizePx, spacing, color);
+        Raylib.DrawTextPro(font, text, anchorPoint, origin, rotation, sizePx, spacing, Premul(color));
     }
 
-    public void Dispose() => _fonts.Dispose();
+    /// <summary>A colour for text and textures under the frame's premultiplied blending.</summary>
+    internal static RColor Premul(RColor c) => new((byte)(c.R * c.A / 255), (byte)(c.G * c.A / 255), (byte)(c.B * c.A / 255), c.A);
+
+    /// <summary>Works out where each visible sprite goes and makes sure its texture exists.</summary>
+    private void PlaceSprites(in Frame f)
+    {
+        _placed.Clear();
+        _uncached.Clear();
+        _cache.BeginFrame();
+        if (!UseCache) return;
+        var lib = SpriteLibrary.For(f.Engine);
+        var world = WorldMatrix(f);
+        var pxPerUnit = f.Camera.PixelsPerUnit * f.Box.Scale;
+        var margin = 0.25f * MathF.Max(f.Box.Width, f.Box.Height);
+        foreach (var d in _items)
+        {
+            if (d.Item is not SpriteRenderer s || s.color.a <= 0) continue;
+            var def = lib.Get(s.sprite);
+            if (def == null) continue;
+            var t = s.transform;
+            var scale = t.lossyScale;
+            var w = s.size.X * scale.X * pxPerUnit;
+            var h = s.size.Y * scale.Y * pxPerUnit;
+            var flipX = s.flipX ^ (w < 0);
+            var flipY = s.flipY ^ (h < 0);
+            w = MathF.Abs(w);
+            h = MathF.Abs(h);
+            var center = Vector2.Transform(new Vector2(t.position.X, t.position.Y), world);
+            var reach = (w + h) * 0.75f;
+            if (center.X + reach < f.Box.OffsetX - margin || center.X - reach > f.Box.OffsetX + f.Box.Width + margin
+                || center.Y + reach < f.Box.OffsetY - margin || center.Y - reach > f.Box.OffsetY + f.Box.Height + margin) continue;
+            var entry = _cache.Get(def, s.color, flipX, flipY, w, h, this);
+            if (entry == null)
+            {
+                _uncached.Add(s);
+                continue;
+            }
+            _placed[s] = new Placed(entry, center, w, h, -(t.rotation - f.Camera.RotationDegrees), s.color.a);
+        }
+        PlaceUiSprites(f, lib);
+        var (tex, uv) = _cache.White;
+        _batch.SetWhite(tex, uv);
+    }
+
+    /// <summary>Draws a sprite's shapes while rendering into the atlas (plain white texture, no atlas sampling).</summary>
+    internal void DrawSpriteShapesUnbatched(SpriteDefinition def, EColor tint, float w, float h, bool flipX, bool flipY, Matrix3x2 m)
+    {
+        _batch.SetWhite(0, Vector2.Zero);
+        DrawSpriteShapes(def, tint, w, h, flipX, flipY, m);
+    }
+
+    public void Dispose()
+    {
+        _cache.Dispose();
+        _fonts.Dispose();
+    }
 }

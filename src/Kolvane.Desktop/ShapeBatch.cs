@@ -18,6 +18,14 @@ internal sealed class ShapeBatch
     /// <summary>Local units → window pixels for the shapes that follow.</summary>
     public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
 
+    /// <summary>Width in target pixels of the soft edge added around shapes (0: hard edges).
+    /// It stands in for multisampling, which costs a lot under software GL.</summary>
+    public float FeatherPixels { get; set; } = 1f;
+
+    private float FeatherLocal => FeatherPixels <= 0 ? 0 : FeatherPixels / MathF.Max(1e-6f, PixelScale);
+
+    private static Color Clear(Color c) => new(c.R, c.G, c.B, (byte)0);
+
     /// <summary>Window pixels per local unit under <see cref="Transform"/>.</summary>
     public float PixelScale => MathF.Sqrt(Transform.M11 * Transform.M11 + Transform.M12 * Transform.M12);
 
@@ -27,11 +35,29 @@ internal sealed class ShapeBatch
         (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.a * 255f), 0, 255));
 
+    private Color _lastColor;
+    private bool _colorSet;
+
+    public int Vertices { get; set; }
+
+    private uint _whiteTexture;
+    private Vector2 _whiteUv = new(0.5f, 0.5f);
+
+    /// <summary>Where plain shapes find a white texel: a shared atlas keeps them in the sprites' draw call (0: the default white texture).</summary>
+    public void SetWhite(uint texture, Vector2 uv)
+    {
+        _whiteTexture = texture;
+        _whiteUv = texture == 0 ? new Vector2(0.5f, 0.5f) : uv;
+    }
+
     private void Begin(int vertices)
     {
         Rlgl.CheckRenderBatchLimit(vertices);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.SetTexture(_whiteTexture != 0 ? _whiteTexture : Rlgl.GetTextureIdDefault());
         Rlgl.Begin(Triangles);
+        // The texture coordinate and colour are state that each vertex copies: set them only when they change.
+        Rlgl.TexCoord2f(_whiteUv.X, _whiteUv.Y);
+        _colorSet = false;
     }
 
     private static void End()
@@ -43,9 +69,15 @@ internal sealed class ShapeBatch
     private void V(Vector2 p, Color c)
     {
         var w = Vector2.Transform(p, Transform);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(0.5f, 0.5f);
+        if (!_colorSet || c.R != _lastColor.R || c.G != _lastColor.G || c.B != _lastColor.B || c.A != _lastColor.A)
+        {
+            // Premultiplied alpha: the frame blends with (1, 1 - source alpha).
+            Rlgl.Color4ub((byte)(c.R * c.A / 255), (byte)(c.G * c.A / 255), (byte)(c.B * c.A / 255), c.A);
+            _lastColor = c;
+            _colorSet = true;
+        }
         Rlgl.Vertex2f(w.X, w.Y);
+        Vertices++;
     }
 
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
@@ -74,20 +106,39 @@ internal sealed class ShapeBatch
     private int Segments(float radius, int min = 6, int max = 64) =>
         Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(MathF.Abs(radius) * PixelScale) * 2.2f), min, max);
 
-    /// <summary>Convex fan from the ring's centroid (ring already in <see cref="_ring"/>).</summary>
+    /// <summary>Convex fan from the ring's centre (ring already in <see cref="_ring"/>), with a soft rim.</summary>
     private void FillRing(Vector2 center, Color centerColor, bool perVertexColor, Color color)
     {
         var n = _ring.Count;
         if (n < 3) return;
-        Begin(n * 3);
+        var f = FeatherLocal;
+        Begin(n * (f > 0 ? 9 : 3));
         for (var i = 0; i < n; i++)
         {
             var j = i + 1 == n ? 0 : i + 1;
-            V(center, centerColor);
-            V(_ring[i], perVertexColor ? _ringColors[i] : color);
-            V(_ring[j], perVertexColor ? _ringColors[j] : color);
+            var ci = perVertexColor ? _ringColors[i] : color;
+            var cj = perVertexColor ? _ringColors[j] : color;
+            if (f <= 0)
+            {
+                V(center, centerColor); V(_ring[i], ci); V(_ring[j], cj);
+                continue;
+            }
+            var oi = Outward(_ring[i], center) * (f * 0.5f);
+            var oj = Outward(_ring[j], center) * (f * 0.5f);
+            var ii = _ring[i] - oi;
+            var ij = _ring[j] - oj;
+            V(center, centerColor); V(ii, ci); V(ij, cj);
+            V(ii, ci); V(ij, cj); V(_ring[j] + oj, Clear(cj));
+            V(ii, ci); V(_ring[j] + oj, Clear(cj)); V(_ring[i] + oi, Clear(ci));
         }
         End();
+    }
+
+    private static Vector2 Outward(Vector2 p, Vector2 center)
+    {
+        var d = p - center;
+        var l = d.Length();
+        return l < 1e-9f ? Vector2.Zero : d / l;
     }
 
     public void Ellipse(Vector2 center, Vector2 radii, float rotationDeg, Color color)
@@ -205,24 +256,71 @@ internal sealed class ShapeBatch
     private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c) =>
         Cross(b - a, p - a) >= 0 && Cross(c - b, p - b) >= 0 && Cross(a - c, p - c) >= 0;
 
-    /// <summary>A thick polyline with round joins and caps (width in local units).</summary>
+    /// <summary>
+    /// A thick polyline (width in local units): one strip with mitred joins (the mitre is
+    /// capped, and sharp turns get a round join), with round caps at both ends.
+    /// </summary>
     public void Polyline(ReadOnlySpan<Vector2> points, float width, Color color, bool roundCaps = true)
     {
-        if (points.Length < 2 || width <= 0) return;
+        var n = points.Length;
+        if (n < 2 || width <= 0) return;
         var h = width / 2;
-        for (var i = 0; i + 1 < points.Length; i++)
+        Span<Vector2> left = n <= 256 ? stackalloc Vector2[n] : new Vector2[n];
+        Span<Vector2> right = n <= 256 ? stackalloc Vector2[n] : new Vector2[n];
+        var sharp = new List<int>();
+        Vector2 Normal(Vector2 a, Vector2 b)
         {
-            var a = points[i];
-            var b = points[i + 1];
             var d = b - a;
             var len = d.Length();
-            if (len < 1e-6f) continue;
-            var nrm = new Vector2(-d.Y, d.X) / len * h;
-            Quad(a + nrm, b + nrm, b - nrm, a - nrm, color, color, color, color);
+            return len < 1e-6f ? Vector2.Zero : new Vector2(-d.Y, d.X) / len;
         }
-        var joinR = h;
-        for (var i = roundCaps ? 0 : 1; i < (roundCaps ? points.Length : points.Length - 1); i++)
-            Disc(points[i], joinR, color);
+        for (var i = 0; i < n; i++)
+        {
+            var n0 = i > 0 ? Normal(points[i - 1], points[i]) : Vector2.Zero;
+            var n1 = i + 1 < n ? Normal(points[i], points[i + 1]) : Vector2.Zero;
+            if (n0 == Vector2.Zero) n0 = n1;
+            if (n1 == Vector2.Zero) n1 = n0;
+            var m = n0 + n1;
+            var ml = m.Length();
+            Vector2 offset;
+            if (ml < 1e-4f) offset = n0 * h;
+            else
+            {
+                m /= ml;
+                var cos = Vector2.Dot(m, n0);
+                if (cos < 0.5f)
+                {
+                    // Sharper than 120 degrees: a capped mitre plus a round join.
+                    cos = 0.5f;
+                    sharp.Add(i);
+                }
+                offset = m * (h / cos);
+            }
+            left[i] = points[i] + offset;
+            right[i] = points[i] - offset;
+        }
+        var f = FeatherLocal;
+        var clear = Clear(color);
+        Begin((n - 1) * (f > 0 ? 18 : 6));
+        for (var i = 0; i + 1 < n; i++)
+        {
+            V(left[i], color); V(left[i + 1], color); V(right[i + 1], color);
+            V(left[i], color); V(right[i + 1], color); V(right[i], color);
+            if (f <= 0) continue;
+            var di = Outward(left[i], points[i]) * f;
+            var dj = Outward(left[i + 1], points[i + 1]) * f;
+            V(left[i], color); V(left[i] + di, clear); V(left[i + 1] + dj, clear);
+            V(left[i], color); V(left[i + 1] + dj, clear); V(left[i + 1], color);
+            V(right[i], color); V(right[i + 1], color); V(right[i + 1] - dj, clear);
+            V(right[i], color); V(right[i + 1] - dj, clear); V(right[i] - di, clear);
+        }
+        End();
+        foreach (var i in sharp) Disc(points[i], h, color);
+        if (roundCaps)
+        {
+            Disc(points[0], h, color);
+            Disc(points[n - 1], h, color);
+        }
     }
 
     /// <summary>A small filled circle with few segments, for joins.</summary>
@@ -246,19 +344,29 @@ internal sealed class ShapeBatch
         var n = Math.Max(4, (int)(Segments(radius, 8, 96) * MathF.Abs(sweep) / 360f) + 2);
         var ri = MathF.Max(0, radius - width / 2);
         var ro = radius + width / 2;
-        Begin(n * 6);
+        var f = FeatherLocal;
+        var clear = Clear(color);
+        Begin(n * (f > 0 ? 18 : 6));
         for (var i = 0; i < n; i++)
         {
             var a0 = (fromDeg + sweep * i / n) * MathF.PI / 180f;
             var a1 = (fromDeg + sweep * (i + 1) / n) * MathF.PI / 180f;
             var (s0, c0) = MathF.SinCos(a0);
             var (s1, c1) = MathF.SinCos(a1);
-            var p0i = center + new Vector2(c0, s0) * ri;
-            var p0o = center + new Vector2(c0, s0) * ro;
-            var p1i = center + new Vector2(c1, s1) * ri;
-            var p1o = center + new Vector2(c1, s1) * ro;
+            var u0 = new Vector2(c0, s0);
+            var u1 = new Vector2(c1, s1);
+            var p0i = center + u0 * ri;
+            var p0o = center + u0 * ro;
+            var p1i = center + u1 * ri;
+            var p1o = center + u1 * ro;
             V(p0i, color); V(p0o, color); V(p1o, color);
             V(p0i, color); V(p1o, color); V(p1i, color);
+            if (f <= 0) continue;
+            V(p0o, color); V(p0o + u0 * f, clear); V(p1o + u1 * f, clear);
+            V(p0o, color); V(p1o + u1 * f, clear); V(p1o, color);
+            var fi = MathF.Min(f, ri);
+            V(p0i, color); V(p1i, color); V(p1i - u1 * fi, clear);
+            V(p0i, color); V(p1i - u1 * fi, clear); V(p0i - u0 * fi, clear);
         }
         End();
         if (roundCaps && MathF.Abs(sweep) < 359.9f)

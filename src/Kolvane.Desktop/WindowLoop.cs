@@ -19,6 +19,7 @@ internal sealed class WindowLoop
     private bool _focused = true;
     private bool _minimized;
     private bool _borderless;
+    private RaylibAudio? _audio;
 
     public WindowLoop(GameSession session)
     {
@@ -29,20 +30,34 @@ internal sealed class WindowLoop
     public int Run()
     {
         var bench = _o.BenchRenderSeconds;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Edges are smoothed by the renderer itself (soft rims, supersampled sprites); multisampling
+        // on top is optional because it halves the frame rate under software GL.
+        var flags = ConfigFlags.ResizableWindow | (_o.Msaa ? ConfigFlags.Msaa4xHint : 0);
         if (bench == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(_o.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
+        // While the window opens (the slowest step of start-up), the glyphs are rasterised and
+        // the first scene is built on worker threads. Sound opens first, so the scene's sources
+        // find their backend; the engine is touched by one thread at a time (the scene worker
+        // until it is joined below).
+        var fonts = new FontCache(File.Exists(_s.FontPath) ? _s.FontPath : null, _s.Engine.Resources.Root);
+        var audio = RaylibAudio.Open();
+        _audio = audio;
+        _s.Engine.Services.Set<IAudioBackend>(audio);
+        Mark("audio");
+        var scene = Task.Run(_s.LoadFirstScene);
         Raylib.InitWindow(_o.Width, _o.Height, "Kolvane");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("kolvane: the window could not be created (no usable display or OpenGL driver)");
-            return 3;
-        }
-        var fonts = new FontCache(File.Exists(_s.FontPath) ? _s.FontPath : null);
+        Mark("window");
         var renderer = new Renderer(fonts);
         try
         {
+            scene.GetAwaiter().GetResult();
+            Mark("scene");
+            if (!Raylib.IsWindowReady())
+            {
+                Console.Error.WriteLine("kolvane: the window could not be created (no usable display or OpenGL driver)");
+                return 3;
+            }
             Raylib.SetExitKey(KeyboardKey.Null); // Esc is the back key
             Raylib.SetWindowMinSize(135, 240);
             if (bench != null) Raylib.SetTargetFPS(0);
@@ -52,14 +67,15 @@ internal sealed class WindowLoop
                 Raylib.SetTargetFPS(rate is > 0 and < 1000 ? rate : 60);
             }
             if (_o.Fullscreen) ToggleFullscreen();
-            _s.LoadFirstScene();
             return bench != null ? Bench(renderer, bench.Value) : Loop(renderer);
         }
         finally
         {
+            _s.Engine.Services.Set<IAudioBackend>(new RecordingAudioBackend());
+            audio.Dispose();
             renderer.Dispose();
             Raylib.SetTraceLogLevel(TraceLogLevel.None);
-            Raylib.CloseWindow();
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         }
     }
 
@@ -73,9 +89,12 @@ internal sealed class WindowLoop
             var dt = _o.FixedClock ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             if (firstFrame && !_o.FixedClock) dt = 1f / 60f;
             _s.Step(dt);
+            _audio?.Update();
+            if (firstFrame) Mark("first step");
 
             Raylib.BeginDrawing();
             renderer.Draw(_s.Engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), ShakeOffset());
+            if (firstFrame) Mark("first draw");
             var shots = _s.DueScreenshots();
             if (_o.Screenshot != null && _s.Frames >= 2) shots.Add(_o.Screenshot);
             foreach (var file in shots) SaveScreenshot(file);
@@ -83,6 +102,7 @@ internal sealed class WindowLoop
 
             if (firstFrame && _o.PrintStartup)
             {
+                Mark("first frame");
                 Console.WriteLine($"startup: {StartupMilliseconds()} ms");
                 return 0;
             }
@@ -105,20 +125,39 @@ internal sealed class WindowLoop
             frames++;
         }
         var fps = frames / Math.Max(1e-6, clock.Elapsed.TotalSeconds);
+        if (Environment.GetEnvironmentVariable("KOLVANE_BENCH_DETAIL") == "1")
+            Console.Error.WriteLine($"step {_stepTicks * 1000.0 / Stopwatch.Frequency / frames:F2} ms, draw {_drawTicks * 1000.0 / Stopwatch.Frequency / frames:F2} ms, present {_presentTicks * 1000.0 / Stopwatch.Frequency / frames:F2} ms, items {renderer.LastDrawn}, vertices {renderer.LastVertices}, cached {renderer.CachedSprites}, renders {renderer.CacheRenders}");
+
         Console.WriteLine($"render: {fps:F0} fps");
         return 0;
     }
 
+    private long _stepTicks, _drawTicks, _presentTicks;
+
     private void OneBenchFrame(Renderer renderer)
     {
-        Raylib.PollInputEvents();
+        var t0 = Stopwatch.GetTimestamp();
         _s.Step(1f / 60f);
+        _audio?.Update();
+        var t1 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         renderer.Draw(_s.Engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), ShakeOffset());
+        Rlgl.DrawRenderBatchActive();
+        var t2 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        var t3 = Stopwatch.GetTimestamp();
+        _stepTicks += t1 - t0;
+        _drawTicks += t2 - t1;
+        _presentTicks += t3 - t2;
     }
 
-    private static long StartupMilliseconds()
+    /// <summary>With KOLVANE_STARTUP_DETAIL=1, --print-startup also shows when each start-up stage ended.</summary>
+    internal static void Mark(string stage)
+    {
+        if (Environment.GetEnvironmentVariable("KOLVANE_STARTUP_DETAIL") == "1") Console.Error.WriteLine($"  {StartupMilliseconds(),5} ms  {stage}");
+    }
+
+    internal static long StartupMilliseconds()
     {
         using var p = Process.GetCurrentProcess();
         return (long)(DateTime.Now - p.StartTime).TotalMilliseconds;
