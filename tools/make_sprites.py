@@ -35,8 +35,13 @@ def circle(c, r, fill):
     return {"shape": "circle", "center": c, "radius": r, "fill": fill}
 
 
-def rect(c, s, fill, radius=0, top=None, rot=0):
+def rect(c, s, fill, radius=0, top=None, rot=0, inset=None, shift=None):
     d = {"shape": "rect", "center": c, "size": s, "fill": fill}
+    if inset is not None:
+        d["inset"] = inset
+        del d["size"]
+    if shift:
+        d["shift"] = shift
     if radius:
         d["radius"] = radius
     if top:
@@ -71,8 +76,8 @@ HEAD_BASE = [
     circle([0, 0], 0.44, "#FFD3A1"),
     circle([0.06, -0.08], [0.36, 0.34], "#F6B985@0.55"),
     circle([0, 0.02], [0.38, 0.36], "#FFD3A1"),
-    arc([0, 0], 0.44, 0.17, 18, 162, "tint"),          # cap in the climber's colour
-    arc([0, 0], 0.36, 0.04, 40, 140, "tint+0.35@0.8"),
+    arc([0, 0], 0.44, 0.17, 18, 162, "#D55E00"),       # cap
+    arc([0, 0], 0.36, 0.04, 40, 140, "#F08A4B@0.8"),
 ]
 S["climber_head"] = {"size": [1, 1], "shapes": HEAD_BASE + [
     circle([-0.16, 0.02], [0.065, 0.085], INK),
@@ -96,9 +101,9 @@ S["climber_head_happy"] = {"size": [1, 1], "shapes": HEAD_BASE + [
 ]}
 S["climber_body"] = {"size": [1, 1.1], "shapes": [
     rect([0, -0.04], [0.96, 0.96], SHADOW + "@0.18", 0.42),
-    rect([0, 0], [1, 0.96], "tint-0.45", 0.44),
-    rect([0, 0.0], [0.88, 0.86], "tint", 0.4, top="tint+0.12"),
-    rect([-0.16, 0.2], [0.28, 0.2], "tint+0.35@0.45", 0.5),
+    rect([0, 0], [1, 0.96], "#00406A", 0.44),
+    rect([0, 0.0], [0.88, 0.86], "#0072B2", 0.4, top="#1A86C4"),
+    rect([-0.16, 0.2], [0.28, 0.2], "#FFFFFF@0.25", 0.5),
     rect([0, -0.12], [0.88, 0.1], INK + "@0.55"),            # harness belt
     rect([0, -0.12], [0.16, 0.14], "#F0E442", 0.3),           # buckle
     line([[-0.3, 0.38], [0.0, -0.05], [0.3, 0.38]], 0.07, INK + "@0.35"),
@@ -130,11 +135,12 @@ S["hand_glow"] = {"size": [1, 1], "shapes": [circle([0, 0], 0.5, "tint@0.18"), c
 
 # ---- level pieces ------------------------------------------------------------------------
 def block(base, edge, light, radius=0.22):
+    """A stretch-proof block: shadow, rim and bevelled face keep their thickness on any length."""
     return [
-        rect([0, -0.05], [1, 0.98], SHADOW + "@0.16", radius),
-        rect([0, 0.01], [1, 0.98], edge, radius),
-        rect([0, 0.04], [0.93, 0.86], base, radius * 0.85, top=light),
-        rect([0, 0.36], [0.82, 0.07], "#FFFFFF@0.22", 0.5),
+        rect([0, 0], [1, 1], SHADOW + "@0.18", radius, inset=0, shift=[0, -0.09]),
+        rect([0, 0], [1, 1], edge, radius, inset=0),
+        rect([0, 0], [1, 1], light, radius * 0.8, inset=0.08, shift=[0, 0.03]),
+        rect([0, 0], [1, 1], base, radius * 0.8, top=light, inset=0.08, shift=[0, -0.025]),
     ]
 
 
@@ -194,18 +200,15 @@ S["mine"] = {"size": [1, 1], "shapes": [circle([0, -0.05], 0.4, SHADOW + "@0.2")
     + [circle([0, 0], 0.36, "#2F3343"), circle([0, 0], 0.3, "#434859"), circle([-0.1, 0.1], [0.11, 0.08], "#FFFFFF@0.28"),
        circle([0, 0], 0.11, "#D55E00"), circle([0, 0], 0.06, "#FF9A5C"), ring([0, 0], 0.16, 0.03, "#D55E00@0.5")]}
 ROCK = [[-0.5, -0.15], [-0.38, 0.3], [-0.05, 0.5], [0.33, 0.38], [0.5, 0.02], [0.38, -0.4], [-0.02, -0.5], [-0.36, -0.42]]
-S["rock"] = {"size": [1.4, 1.2], "shapes": [
+S["boulder"] = {"size": [1.4, 1.2], "shapes": [
     polygon([[x, round(y - 0.06, 4)] for x, y in ROCK], SHADOW + "@0.2"),
     polygon(ROCK, "tint-0.35"),
     polygon([[round(x * 0.88, 4), round(y * 0.86 + 0.04, 4)] for x, y in ROCK], "tint"),
     polygon([[-0.3, 0.25], [-0.05, 0.42], [0.25, 0.33], [0.0, 0.15]], "tint+0.2"),
     polygon([[0.1, -0.25], [0.35, -0.1], [0.28, -0.35]], "tint-0.12")]}
-# A tall wall or floor of a tower: rim, a face with a gentle gradient, a lit edge and mortar lines.
-S["tower_wall"] = {"size": [1, 8], "shapes": [
-    rect([0, 0], [1, 1], "tint-0.35", 0.3),
-    rect([0, 0], [0.86, 0.985], "tint", 0.25, top="tint+0.08"),
-    rect([-0.3, 0], [0.1, 0.97], "#FFFFFF@0.12", 0.5),
-    rect([0.3, 0], [0.08, 0.97], "#000000@0.08", 0.5)]}
+# Rock faces of any length (holds, pillars) and the walls and floor of a tower.
+S["rock"] = {"size": [1.6, 0.7], "shapes": block("tint", "tint-0.38", "tint+0.16", 0.3)}
+S["tower_wall"] = {"size": [1, 8], "shapes": block("tint", "tint-0.3", "tint+0.1", 0.18)}
 S["plane"] = {"size": [2, 1], "shapes": [
     rect([0, -0.07], [0.9, 0.4], SHADOW + "@0.15", 0.5),
     polygon([[-0.1, 0.05], [0.12, 0.05], [-0.05, 0.5], [-0.18, 0.5]], "tint-0.25"),

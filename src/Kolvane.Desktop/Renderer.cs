@@ -121,6 +121,7 @@ internal sealed partial class Renderer : IDisposable
                 case LineRenderer l: _items.Add(new Drawable(l.sortingOrder, _seq++, l)); break;
                 case TextMesh m: _items.Add(new Drawable(m.sortingOrder, _seq++, m)); break;
                 case ParticleSystem p: _items.Add(new Drawable(p.sortingOrder, _seq++, p)); break;
+                case Rope r when r.isBuilt: _items.Add(new Drawable(RopeSortingOrder, _seq++, r)); break;
             }
         }
         for (var i = 0; i < t.childCount; i++)
@@ -179,6 +180,7 @@ internal sealed partial class Renderer : IDisposable
             case LineRenderer l: DrawLine(l, world); break;
             case TextMesh m: DrawTextMesh(m, f, world); break;
             case ParticleSystem p: DrawParticles(p, world); break;
+            case Rope r: DrawRope(r, world); break;
         }
     }
 
@@ -217,12 +219,14 @@ internal sealed partial class Renderer : IDisposable
         {
             var color = ShapeBatch.ToRaylib(shape.Fill.Resolve(tint));
             if (color.A == 0) continue;
-            var center = shape.Center * box;
+            var center = shape.Center * box + shape.Shift * minSide * new Vector2(fx, fy);
             switch (shape.Kind)
             {
                 case SpriteShapeKind.Rect:
                 {
-                    var size = shape.Size * new Vector2(w, h);
+                    var size = shape.Inset is { } inset
+                        ? new Vector2(MathF.Max(0, w - 2 * inset * minSide), MathF.Max(0, h - 2 * inset * minSide))
+                        : shape.Size * new Vector2(w, h);
                     var rot = mirrored ? -shape.Rotation : shape.Rotation;
                     RColor? top = shape.TopFill is { } tf ? ShapeBatch.ToRaylib(tf.Resolve(tint)) : null;
                     if (top != null && flipY) (color, top) = (top.Value, color);
@@ -262,27 +266,56 @@ internal sealed partial class Renderer : IDisposable
         }
     }
 
+    private readonly List<Vector2> _linePts = new(64);
+
     private void DrawLine(LineRenderer l, Matrix3x2 world)
     {
         if (l.points.Count < 2 || l.color.a <= 0 || l.width <= 0) return;
-        _scratch.Clear();
-        var pts = l.WorldPoints().ToList();
-        _batch.Transform = world;
-        if (l.smooth && pts.Count >= 3) CatmullRom(pts, _scratch, _batch.PixelScale);
-        else _scratch.AddRange(pts);
-        _batch.Transform = world;
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_scratch);
-        if (l.edge > 0)
+        _linePts.Clear();
+        _linePts.AddRange(l.WorldPoints());
+        DrawStroke(_linePts, l.width, l.color, l.edge, l.smooth, world);
+    }
+
+    /// <summary>Ropes go under the climber's hands and body (their sprites sit at 15 and up).</summary>
+    public const int RopeSortingOrder = 12;
+
+    private readonly List<Vector2> _run = new(64);
+
+    /// <summary>A simulated rope: each stretch of untorn elements as a smooth thick line in the rope's colour.</summary>
+    private void DrawRope(Rope r, Matrix3x2 world)
+    {
+        var pts = r.particlePositions;
+        if (pts.Count < 2 || r.color.a <= 0 || r.width <= 0) return;
+        _run.Clear();
+        for (var i = 0; i < pts.Count; i++)
         {
-            var dark = EColor.Lerp(l.color, EColor.black, 0.35f);
-            _batch.Polyline(span, l.width, ShapeBatch.ToRaylib(dark));
+            _run.Add(pts[i]);
+            var endOfRun = i == pts.Count - 1 || r.IsElementTorn(i);
+            if (!endOfRun) continue;
+            if (_run.Count >= 2) DrawStroke(_run, r.width, r.color, 0.2f, true, world);
+            _run.Clear();
+        }
+    }
+
+    /// <summary>A thick line through points (world units), smoothed, with a darker edge.</summary>
+    private void DrawStroke(List<Vector2> pts, float width, EColor color, float edge, bool smooth, Matrix3x2 world)
+    {
+        _scratch.Clear();
+        _batch.Transform = world;
+        if (smooth && pts.Count >= 3) CatmullRom(pts, _scratch, _batch.PixelScale);
+        else _scratch.AddRange(pts);
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_scratch);
+        if (edge > 0)
+        {
+            var dark = EColor.Lerp(color, EColor.black, 0.35f);
+            _batch.Polyline(span, width, ShapeBatch.ToRaylib(dark));
             // The core lies inside the darker edge: only the edge needs a soft rim.
             var feather = _batch.FeatherPixels;
             _batch.FeatherPixels = 0;
-            _batch.Polyline(span, l.width * (1 - 2 * Math.Clamp(l.edge, 0, 0.45f)), ShapeBatch.ToRaylib(l.color));
+            _batch.Polyline(span, width * (1 - 2 * Math.Clamp(edge, 0, 0.45f)), ShapeBatch.ToRaylib(color));
             _batch.FeatherPixels = feather;
         }
-        else _batch.Polyline(span, l.width, ShapeBatch.ToRaylib(l.color));
+        else _batch.Polyline(span, width, ShapeBatch.ToRaylib(color));
     }
 
     /// <summary>A Catmull-Rom curve through the points, each segment cut into pieces of about 8 pixels.</summary>

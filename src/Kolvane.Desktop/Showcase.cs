@@ -111,7 +111,7 @@ public sealed class ShowcaseDirector : Behaviour
     }
 
     private static string Signature(SpriteDefinition d) => string.Join(";", d.Shapes.Select(s =>
-        $"{s.Kind}|{s.Fill}|{s.TopFill}|{s.Center}|{s.Size}|{s.Radii}|{s.Radius}|{s.Width}|{s.Rotation}|{s.From}|{s.To}|{string.Join(",", s.Points)}"));
+        $"{s.Kind}|{s.Fill}|{s.TopFill}|{s.Center}|{s.Size}|{s.Radii}|{s.Radius}|{s.Width}|{s.Rotation}|{s.From}|{s.To}|{s.Inset}|{s.Shift}|{string.Join(",", s.Points)}"));
 
     private static void Add(GameObject parent, string name, Vector2 at, string sprite, Vector2 size, Color color, int order)
     {

@@ -187,12 +187,12 @@ internal sealed class SpriteCache : IDisposable
         }
         foreach (var sh in def.Shapes)
         {
-            var c = sh.Center * box;
+            var c = sh.Center * box + sh.Shift * minSide;
             switch (sh.Kind)
             {
                 case SpriteShapeKind.Rect:
                 {
-                    var half = sh.Size * box / 2;
+                    var half = sh.Inset is { } inset ? new Vector2(w, h) / 2 - new Vector2(inset * minSide) : sh.Size * box / 2;
                     Grow(c, sh.Rotation != 0 ? new Vector2(half.Length()) : half);
                     break;
                 }

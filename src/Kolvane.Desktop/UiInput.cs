@@ -81,20 +81,19 @@ internal static class UiInput
 }
 
 /// <summary>
-/// Hands pointer events (logical screen units) to the engine's pointer layer. Until the engine
-/// has one, presses go to the UI's pointer sink directly.
+/// Hands pointer events (logical screen units) to the engine's pointer layer, which offers
+/// each press to the UI first and otherwise to the top-most collider under it.
 /// </summary>
 internal static class PointerBridge
 {
     public static void Send(Engine.Engine engine, PointerPhase phase, Vector2 p)
     {
-        var ui = engine.Services.Get<IUiPointerSink>();
-        if (ui == null) return;
+        var pointer = PointerInput.For(engine);
         switch (phase)
         {
-            case PointerPhase.Down: ui.PointerDown(p); break;
-            case PointerPhase.Move: ui.PointerDrag(p); break;
-            case PointerPhase.Up: ui.PointerUp(p); break;
+            case PointerPhase.Down: pointer.Press(p); break;
+            case PointerPhase.Move: pointer.Move(p); break;
+            case PointerPhase.Up: pointer.Release(p); break;
         }
     }
 }

@@ -72,6 +72,12 @@ public sealed class SpriteShape
     public Vector2[] Points = [];
     /// <summary>Rect with a vertical gradient: the fill at the top, <see cref="Fill"/> at the bottom.</summary>
     public SpriteFill? TopFill;
+    /// <summary>Rect: when set, the rect is the whole box shrunk by this on every side (a fraction of
+    /// the smaller drawn side) instead of <see cref="Size"/>, so rims stay even however the sprite is stretched.</summary>
+    public float? Inset;
+    /// <summary>An offset added to <see cref="Center"/>, in fractions of the smaller drawn side
+    /// (drop shadows keep their distance on long sprites).</summary>
+    public Vector2 Shift;
 }
 
 /// <summary>A named, resolution-independent flat sprite made of simple shapes.</summary>
@@ -131,6 +137,8 @@ public sealed class SpriteDefinition
         if (o["from"] is JsonNode from) shape.From = Num(from);
         if (o["to"] is JsonNode to) shape.To = Num(to);
         if (o["top"] is JsonNode top) shape.TopFill = SpriteFill.Parse(top.GetValue<string>());
+        if (o["inset"] is JsonNode inset) shape.Inset = Num(inset);
+        if (o["shift"] is JsonArray shift) shape.Shift = Vec(shift);
         if (o["points"] is JsonArray pts) shape.Points = pts.OfType<JsonArray>().Select(Vec).ToArray();
         if (shape.Kind == SpriteShapeKind.Polygon && shape.Points.Length < 3)
             throw new FormatException($"sprite '{sprite}': a polygon needs at least 3 points");
@@ -199,7 +207,8 @@ public sealed class SpriteLibrary
     public static SpriteLibrary For(Engine engine) => engine.Services.GetOrAdd(() =>
     {
         var lib = new SpriteLibrary();
-        foreach (var name in engine.Resources.List("Sprites"))
+        // Files in name order, so when two define the same sprite the outcome doesn't depend on the disk.
+        foreach (var name in engine.Resources.List("Sprites").OrderBy(n => n, StringComparer.Ordinal))
         {
             var file = engine.Resources.FindFile(name, ".json");
             if (file != null && file.EndsWith(".json", StringComparison.Ordinal)) lib.AddFromJson(name, File.ReadAllText(file));
