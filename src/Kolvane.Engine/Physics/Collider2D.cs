@@ -52,7 +52,28 @@ public abstract class Collider2D : Behaviour
     public PhysicsMaterial2D? sharedMaterial
     {
         get => _material;
-        set { _material = value; Refresh(); }
+        set
+        {
+            _material = value;
+            // Surface values change in place: touching contacts carry on.
+            var sys = System;
+            if (sys == null) return;
+            sys.Run(() =>
+            {
+                foreach (var f in Fixtures)
+                {
+                    f.Friction = _material?.friction ?? 0.4f;
+                    f.Restitution = _material?.bounciness ?? 0f;
+                }
+                // Contacts mix the two surfaces when they begin: mix again for the touching ones.
+                for (var ce = HostBody?.ContactList; ce != null; ce = ce.Next)
+                {
+                    if (!Fixtures.Contains(ce.Contact.FixtureA) && !Fixtures.Contains(ce.Contact.FixtureB)) continue;
+                    ce.Contact.ResetFriction();
+                    ce.Contact.ResetRestitution();
+                }
+            });
+        }
     }
 
     /// <summary>Density used when the body takes its mass from its colliders.</summary>

@@ -125,4 +125,29 @@ public class TemplateAndShapeTests
         if (bounciness == 0) Assert.True(peak < minPeak, $"peak {peak}");
         else Assert.True(peak > minPeak, $"peak {peak}");
     }
+
+    [Fact]
+    public void A_material_changed_while_touching_acts_at_once_without_ending_the_contact()
+    {
+        using var t = new TestEngine();
+        var floor = Make.Box("Floor", new Vector2(0, -0.5f), new Vector2(200, 1), tag: "wall");
+        var ice = new PhysicsMaterial2D(0f, 0f);
+        floor.GetComponent<BoxCollider2D>()!.sharedMaterial = ice;
+        var box = Make.Box("Box", new Vector2(0, 0.5f), new Vector2(1, 1), RigidbodyType2D.Dynamic);
+        box.GetComponent<BoxCollider2D>()!.sharedMaterial = ice;
+        var log = box.AddComponent<CallbackLog>();
+        t.RunSeconds(0.5f);
+        var rb = box.GetComponent<Rigidbody2D>()!;
+        rb.velocity = new Vector2(3, 0);
+        t.RunSeconds(1f);
+        Assert.InRange(rb.velocity.X, 2.9f, 3.1f);
+
+        var rough = new PhysicsMaterial2D(1f, 0f);
+        floor.GetComponent<BoxCollider2D>()!.sharedMaterial = rough;
+        box.GetComponent<BoxCollider2D>()!.sharedMaterial = rough;
+        t.RunSeconds(1f);
+        Assert.True(rb.velocity.X < 0.05f, $"{rb.velocity.X}");
+        Assert.Single(log.Lines, l => l.StartsWith("CollisionEnter"));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("CollisionExit"));
+    }
 }
