@@ -65,6 +65,7 @@ internal static class SolutionPlayer
             return 3;
         }
         SolutionDriver driver;
+        var endedAt = -1.0;
         using (var session = GameSession.Create(options, out var error))
         {
             if (session == null)
@@ -81,7 +82,11 @@ internal static class SolutionPlayer
             session.StopWhen = () =>
             {
                 if (!driver.Done) return session.RunTime > 600;
-                if (endAt < 0) endAt = session.RunTime + (session.HasPendingScreenshots ? 2.5 : 0.5);
+                if (endAt < 0)
+                {
+                    endedAt = session.RunTime;
+                    endAt = session.RunTime + (session.HasPendingScreenshots ? 2.5 : 0.5);
+                }
                 return session.RunTime >= endAt && !session.HasPendingScreenshots;
             };
             if (options.Headless)
@@ -101,6 +106,7 @@ internal static class SolutionPlayer
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
+        if (endedAt >= 0) Console.WriteLine(FormattableString.Invariant($"solution: the level ended after {endedAt:0.00} s of game time"));
         Console.WriteLine(driver.ResultLine);
         return driver.Won ? 0 : 1;
     }

@@ -83,9 +83,12 @@ def hold(x, y, w=1.2, h=0.6, colour="#A67C52", name="Hold"):
         {"type": "SpriteRenderer", "sprite": "rock", "color": colour, "size": [w, h], "sortingOrder": 2}]}
 
 
-def wall(x0, x1, y0, y1, colour="#8C6A4F", name="Wall"):
+def wall(x0, x1, y0, y1, colour="#9C7A5B", name="Wall"):
     """A grippable wall spanning x0..x1 and y0..y1."""
-    return hold((x0 + x1) / 2, (y0 + y1) / 2, w=abs(x1 - x0), h=abs(y1 - y0), colour=colour, name=name)
+    w, h = abs(x1 - x0), abs(y1 - y0)
+    return {"name": name, "tag": "wall", "position": [(x0 + x1) / 2, (y0 + y1) / 2], "components": [
+        {"type": BOX, "size": [w, h]},
+        {"type": "SpriteRenderer", "sprite": "tower_wall", "color": colour, "size": [w, h], "sortingOrder": 2}]}
 
 
 def walls(spans):
@@ -102,7 +105,7 @@ def block(x, y, w, h, colour="#5B6B7A", name="Stone"):
 def spikes(x, y, w=2.0, rotation=0, name="Spikes"):
     return {"name": name, "tag": "obstacle", "position": [x, y], "rotation": rotation, "components": [
         {"type": BOX, "size": [w, 0.5]},
-        {"type": "SpriteRenderer", "sprite": "spikes", "color": "#D55E00", "size": [w, 0.6], "sortingOrder": 3}]}
+        {"type": "SpriteRenderer", "sprite": "wall_spikes", "color": "#D55E00", "size": [w, 0.7], "sortingOrder": 3}]}
 
 
 def finish(x, y, r=1.3, name="FinishSpot"):
