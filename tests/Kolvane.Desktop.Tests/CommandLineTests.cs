@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Kolvane.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Options_are_read_with_their_values_and_timed_screenshots_repeat()
+    {
+        var o = DesktopOptions.Parse(["--data-dir", "/tmp/d", "--headless", "--quit-after", "2.5", "--screenshot-at", "1:/tmp/a.png",
+            "--screenshot-at", "3.25:/tmp/b c.png", "--monkey", "60", "--seed", "7", "--size", "720x1280", "--scene", "1"]);
+        Assert.Null(o.Error);
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.True(o.Headless && o.FixedClock);
+        Assert.Equal(2.5, o.QuitAfter);
+        Assert.Equal([new TimedScreenshot(1, "/tmp/a.png"), new TimedScreenshot(3.25, "/tmp/b c.png")], o.ScreenshotsAt);
+        Assert.Equal((60.0, 7), (o.MonkeySeconds!.Value, o.Seed));
+        Assert.Equal((720, 1280, 1), (o.Width, o.Height, o.Scene!.Value));
+        Assert.True(DesktopOptions.Parse(["--bench-render", "5"]).Showcase);
+        Assert.False(DesktopOptions.Parse([]).FixedClock);
+    }
+
+    [Theory]
+    [InlineData("--quit-after", "needs a value")]
+    [InlineData("--quit-after -1", "not a number of seconds")]
+    [InlineData("--quit-after NaN", "not a number of seconds")]
+    [InlineData("--screenshot-at 5", "not SECONDS:FILE")]
+    [InlineData("--screenshot-at 5:", "not SECONDS:FILE")]
+    [InlineData("--seed x", "not an integer")]
+    [InlineData("--size 10x10", "not WIDTHxHEIGHT")]
+    [InlineData("--scene -1", "not a scene index")]
+    [InlineData("--headless --bench-render 3", "needs a window")]
+    [InlineData("--log-server file:///etc/passwd", "not an http or https address")]
+    public void Bad_values_give_an_error_naming_the_problem(string args, string error)
+    {
+        var o = DesktopOptions.Parse(args.Split(' '));
+        Assert.NotNull(o.Error);
+        Assert.Contains(error, o.Error);
+    }
+
+    [Fact]
+    public void A_script_is_parsed_into_timed_events_in_time_order()
+    {
+        var events = ScriptFile.Parse("""
+            # a comment line
+            2.0 key escape
+            0.5 down 540 1400     # trailing comment
+            0.5 move world 1.5 -2
+            1.0 up
+            1.2 drag object Hand_1 tag hand 2 0.75
+            1.5 tap tag wall
+            1.6 scroll -2
+            3 screenshot /tmp/with space.png
+            4 quit
+            """);
+        Assert.Equal([ScriptVerb.Down, ScriptVerb.Move, ScriptVerb.Up, ScriptVerb.Drag, ScriptVerb.Tap, ScriptVerb.Scroll, ScriptVerb.Key, ScriptVerb.Screenshot, ScriptVerb.Quit],
+            events.Select(e => e.Verb));
+        Assert.Equal(new PointSpec.ScreenPoint(new Vector2(540, 1400)), events[0].At);
+        Assert.Equal(new PointSpec.WorldPoint(new Vector2(1.5f, -2)), events[1].At);
+        Assert.IsType<PointSpec.Here>(events[2].At);
+        Assert.Equal((new PointSpec.NamedObject("Hand_1") as PointSpec, new PointSpec.TaggedObject("hand", 2) as PointSpec, 0.75),
+            (events[3].At, events[3].To, events[3].Duration));
+        Assert.Equal(new PointSpec.TaggedObject("wall", 0), events[4].At);
+        Assert.Equal(-2f, events[5].Amount);
+        Assert.Equal("escape", events[6].Text);
+        Assert.Equal("/tmp/with space.png", events[7].Text);
+    }
+
+    [Theory]
+    [InlineData("0.5", "line 1: expected TIME VERB")]
+    [InlineData("soon down 1 2", "line 1: 'soon' is not a time")]
+    [InlineData("-1 down 1 2", "line 1: '-1' is not a time")]
+    [InlineData("\n1 down 1", "line 2: a screen point needs X Y")]
+    [InlineData("1 key f13", "line 1: unknown key 'f13'")]
+    [InlineData("1 down 1 2 3", "line 1: unexpected '3'")]
+    [InlineData("1 drag 1 2 3 4 -1", "line 1: a drag can't take negative time")]
+    [InlineData("1 move world 1 x", "line 1: 'x' is not a number")]
+    public void A_bad_script_line_is_reported_with_its_number(string text, string error)
+    {
+        var e = Assert.Throws<FormatException>(() => ScriptFile.Parse(text));
+        Assert.Contains(error, e.Message);
+    }
+}

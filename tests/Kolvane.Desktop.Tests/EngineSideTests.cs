@@ -1,0 +1,181 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Kolvane.Engine;
+
+namespace Kolvane.Desktop.Tests;
+
+/// <summary>What the desktop layer does with a running engine: back key, sprites, bursts, effects.</summary>
+public sealed class EngineSideTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "kolvane-desktop-engine-" + Guid.NewGuid().ToString("N"));
+    private readonly Engine.Engine _engine;
+
+    public EngineSideTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "Resources"));
+        Debug.Clear();
+        _engine = new Engine.Engine(new EngineOptions { ContentRoot = Path.Combine(_root, "Resources"), LogToFile = false });
+    }
+
+    public void Dispose()
+    {
+        _engine.Dispose();
+        Directory.Delete(_root, true);
+    }
+
+    private void Run(int frames)
+    {
+        for (var i = 0; i < frames; i++) _engine.Step(1f / 60f);
+    }
+
+    private static Button AddButton(GameObject canvas, string name, List<string> clicks)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(canvas.transform, false);
+        var rt = go.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(200, 100);
+        go.AddComponent<Image>();
+        var b = go.AddComponent<Button>();
+        b.onClick.AddListener(() => clicks.Add(name));
+        return b;
+    }
+
+    private sealed class BackCatcher : Behaviour, IBackHandler
+    {
+        public bool take;
+        public int calls;
+
+        public bool OnBack()
+        {
+            calls++;
+            return take;
+        }
+    }
+
+    [Fact]
+    public void Escape_asks_back_handlers_newest_first_then_presses_the_top_close_button_else_home()
+    {
+        var clicks = new List<string>();
+        var router = new InputRouter(_engine, new DesktopDisplay());
+        router.BackUnhandled += () => UiInput.PressBackButton(_engine);
+        var lower = new GameObject("Screen");
+        lower.AddComponent<Canvas>();
+        AddButton(lower, "HomeButton", clicks);
+        AddButton(lower, "NormalMode", clicks);
+        var panel = new GameObject("Panel");
+        panel.AddComponent<Canvas>().sortingOrder = 5;
+        AddButton(panel, "NoThanks", clicks);
+        var close = AddButton(panel, "CloseButton", clicks);
+        var older = new GameObject("Older").AddComponent<BackCatcher>();
+        var newer = new GameObject("Newer").AddComponent<BackCatcher>();
+        Run(1);
+
+        newer.take = true;
+        router.Key("escape");
+        Assert.Equal((0, 1), (older.calls, newer.calls));
+        Assert.Empty(clicks);
+
+        newer.take = false;
+        router.Key("escape");
+        Assert.Equal((1, 2), (older.calls, newer.calls));
+        Assert.Equal(["CloseButton"], clicks);
+
+        close.gameObject.SetActive(false);
+        router.Key("escape");
+        Assert.Equal(["CloseButton", "NoThanks"], clicks);
+
+        panel.SetActive(false);
+        router.Key("escape");
+        Assert.Equal(["CloseButton", "NoThanks", "HomeButton"], clicks); // never "NormalMode"
+    }
+
+    [Fact]
+    public void Every_sprite_the_game_content_names_is_defined_and_the_sprite_files_read_cleanly()
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content", "Resources");
+        using var engine = new Engine.Engine(new EngineOptions { ContentRoot = content, LogToFile = false });
+        Debug.Clear();
+        var lib = SpriteLibrary.For(engine);
+        Assert.DoesNotContain(Debug.Ring, e => e.Level == LogLevel.Error);
+        Assert.True(lib.All.Count >= 60, $"only {lib.All.Count} sprites");
+        var used = new SortedSet<string>();
+        foreach (var file in Directory.EnumerateFiles(content, "*.json", SearchOption.AllDirectories))
+        {
+            if (file.Contains(Path.Combine("Resources", "Sprites"))) continue;
+            foreach (Match m in Regex.Matches(File.ReadAllText(file), "\"sprite\"\\s*:\\s*\"([^\"]+)\""))
+                used.Add(m.Groups[1].Value);
+        }
+        Assert.NotEmpty(used);
+        Assert.DoesNotContain(used, n => !lib.All.ContainsKey(n));
+    }
+
+    [Fact]
+    public void Bad_sprite_entries_are_logged_and_skipped_while_good_ones_load()
+    {
+        var lib = new SpriteLibrary();
+        lib.AddFromJson("test", """
+            { "good": {"size": [2, 1], "shapes": [{"shape": "rect", "fill": "tint-0.2@0.5", "inset": 0.1, "shift": [0, -0.05]}]},
+              "noShape": {"shapes": [{"fill": "#FFFFFF"}]},
+              "badKind": {"shapes": [{"shape": "blob"}]},
+              "thinPolygon": {"shapes": [{"shape": "polygon", "points": [[0, 0], [1, 1]]}]},
+              "badColour": {"shapes": [{"shape": "circle", "fill": "#12"}]} }
+            """);
+        Assert.Equal(["good"], lib.All.Keys);
+        Assert.Equal(4, Debug.Ring.Count(e => e.Level == LogLevel.Error));
+        var fill = lib.All["good"].Shapes[0].Fill.Resolve(new Color(1, 0, 0));
+        Assert.Equal((0.8f, 0f, 0f, 0.5f), (fill.r, fill.g, fill.b, fill.a));
+        Assert.Null(lib.Get("missing"));
+        Assert.Null(lib.Get("missing"));
+        Assert.Single(Debug.Ring, e => e.Message.Contains("'missing' is not defined"));
+    }
+
+    [Fact]
+    public void The_drawn_area_of_a_sprite_covers_its_shadow_and_follows_flips()
+    {
+        var lib = new SpriteLibrary();
+        lib.AddFromJson("t", """{"s": {"shapes": [{"shape": "rect", "inset": 0, "shift": [0.1, -0.2]}, {"shape": "line", "points": [[0.5, 0], [0.6, 0]], "width": 0.1}]}}""");
+        var def = lib.All["s"];
+        static (float, float, float, float) Round((float A, float B, float C, float D) r) =>
+            (MathF.Round(r.A, 3), MathF.Round(r.B, 3), MathF.Round(r.C, 3), MathF.Round(r.D, 3));
+        Assert.Equal((-50f, -14f, 61f, 10f), Round(SpriteCache.Bounds(def, 100, 20, false, false)));
+        Assert.Equal((-61f, -10f, 50f, 14f), Round(SpriteCache.Bounds(def, 100, 20, true, true)));
+    }
+
+    [Theory]
+    [InlineData(ParticleBurst.Debris)]
+    [InlineData(ParticleBurst.Explosion)]
+    [InlineData(ParticleBurst.Splash)]
+    public void A_burst_throws_particles_that_die_and_then_removes_its_object(ParticleBurst kind)
+    {
+        var ps = ParticleSystem.Burst(kind, new Vector2(1, 2), count: 12);
+        var go = ps.gameObject;
+        Run(2);
+        Assert.True(ps.particles.Count >= 12);
+        var start = ps.particles.Select(p => p.position).ToArray();
+        Run(10);
+        Assert.True(ps.particles.Zip(start).Any(p => p.First.position != p.Second), "particles don't move");
+        Run(240);
+        Assert.True(go == null, "the burst object outlived its particles");
+    }
+
+    [Fact]
+    public void Water_drops_and_the_glitch_last_their_time_on_the_real_clock()
+    {
+        ScreenEffects.WaterDrop(3, -1, 2, 0.3f);
+        ScreenEffects.WaterDrop(1, 1, 0, 0.3f);   // no time: ignored
+        ScreenEffects.Glitch(1);
+        var state = ScreenEffects.State!;
+        Assert.Single(state.Drops);
+        Assert.Equal(new Vector2(2, 0), state.Drops[0].Position);
+        _engine.Clock.TimeScale = 0; // a paused game still shows its effects running out
+        Run(30);
+        Assert.True(state.GlitchActive(_engine.Clock.UnscaledTime));
+        Run(40);
+        Assert.False(state.GlitchActive(_engine.Clock.UnscaledTime));
+        state.Expire(_engine.Clock.UnscaledTime);
+        Assert.Single(state.Drops);
+        Run(60);
+        state.Expire(_engine.Clock.UnscaledTime);
+        Assert.Empty(state.Drops);
+    }
+}
