@@ -3,6 +3,7 @@ using Kolvane.Engine;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 using Image = Kolvane.Engine.Image;
+using Transform = Kolvane.Engine.Transform;
 
 namespace Kolvane.Desktop;
 
@@ -11,11 +12,46 @@ internal sealed partial class Renderer
     private List<UiElement> _ui = new();
     private readonly List<string> _lines = new();
 
+    /// <summary>World objects placed under a UI element (stage previews on cards), drawn in the UI pass.</summary>
+    private sealed record UiWorldGroup(GameObject Root, Matrix3x2 ToScreen, List<Drawable> Items);
+
+    private readonly List<UiWorldGroup> _uiWorld = new();
+    private readonly Dictionary<GameObject, UiWorldGroup> _uiWorldByRoot = new();
+    private readonly HashSet<GameObject> _uiWorldMembers = new();
+
+    private void AddSubtree(Transform t)
+    {
+        _uiWorldMembers.Add(t.gameObject);
+        for (var i = 0; i < t.childCount; i++) AddSubtree(t.GetChild(i));
+    }
+
     partial void RequireUiTextCore(Engine.Engine engine)
     {
         _ui = UiTree.DrawOrder(engine);
+        _uiWorld.Clear();
+        _uiWorldByRoot.Clear();
+        _uiWorldMembers.Clear();
         foreach (var e in _ui)
+        {
             if (e.graphic is Text t) _fonts.Require(t.text);
+            var go = e.gameObject;
+            if (_uiWorldMembers.Contains(go) || go.GetComponent<RectTransform>() != null || go.GetComponent<Canvas>() != null) continue;
+            var parent = go.transform.parent?.gameObject;
+            if (parent == null || (parent.GetComponent<RectTransform>() == null && parent.GetComponent<Canvas>() == null)) continue;
+            var items = new List<Drawable>();
+            Walk(go.transform, items, stopAtCanvas: false);
+            AddSubtree(go.transform);
+            if (items.Count == 0) continue;
+            if (!UiTree.TryWorldToScreen(go, Vector2.Zero, out var o)
+                || !UiTree.TryWorldToScreen(go, Vector2.UnitX, out var ex)
+                || !UiTree.TryWorldToScreen(go, Vector2.UnitY, out var ey)) continue;
+            SortItems(items);
+            var g = new UiWorldGroup(go, new Matrix3x2(ex.X - o.X, ex.Y - o.Y, ey.X - o.X, ey.Y - o.Y, o.X, o.Y), items);
+            _uiWorld.Add(g);
+            _uiWorldByRoot[go] = g;
+            foreach (var d in items)
+                if (d.Item is TextMesh tm) _fonts.Require(tm.text);
+        }
     }
 
     partial void DrawUiCore(in Frame f)
@@ -24,6 +60,12 @@ internal sealed partial class Renderer
         var screen = ScreenMatrix(f);
         foreach (var e in _ui)
         {
+            if (_uiWorldByRoot.TryGetValue(e.gameObject, out var g))
+            {
+                var m = g.ToScreen * screen;
+                foreach (var d in g.Items) DrawWorldItem(d.Item, f, m);
+                continue;
+            }
             switch (e.graphic)
             {
                 case Image img: DrawImage(img, e, f, screen); break;

@@ -105,29 +105,34 @@ internal sealed partial class Renderer : IDisposable
         _items.Clear();
         _seq = 0;
         foreach (var root in engine.Roots)
-            if (root.activeSelf && !root.IsDestroyed) Walk(root.transform);
-        _items.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
+            if (root.activeSelf && !root.IsDestroyed) Walk(root.transform, _items, stopAtCanvas: true);
+        SortItems(_items);
     }
 
-    private void Walk(Transform t)
+    private static void SortItems(List<Drawable> items) =>
+        items.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
+
+    /// <summary>Gathers the world drawables of a subtree; objects under a canvas are left to the UI pass.</summary>
+    private void Walk(Transform t, List<Drawable> into, bool stopAtCanvas)
     {
         var go = t.gameObject;
+        if (stopAtCanvas && go.GetComponent<Canvas>() != null) return;
         foreach (var c in go.Components)
         {
             if (c.IsDestroyed || c is not Behaviour { enabled: true } b) continue;
             switch (b)
             {
-                case SpriteRenderer s: _items.Add(new Drawable(s.sortingOrder, _seq++, s)); break;
-                case LineRenderer l: _items.Add(new Drawable(l.sortingOrder, _seq++, l)); break;
-                case TextMesh m: _items.Add(new Drawable(m.sortingOrder, _seq++, m)); break;
-                case ParticleSystem p: _items.Add(new Drawable(p.sortingOrder, _seq++, p)); break;
-                case Rope r when r.isBuilt: _items.Add(new Drawable(RopeSortingOrder, _seq++, r)); break;
+                case SpriteRenderer s: into.Add(new Drawable(s.sortingOrder, _seq++, s)); break;
+                case LineRenderer l: into.Add(new Drawable(l.sortingOrder, _seq++, l)); break;
+                case TextMesh m: into.Add(new Drawable(m.sortingOrder, _seq++, m)); break;
+                case ParticleSystem p: into.Add(new Drawable(p.sortingOrder, _seq++, p)); break;
+                case Rope r when r.isBuilt: into.Add(new Drawable(RopeSortingOrder, _seq++, r)); break;
             }
         }
         for (var i = 0; i < t.childCount; i++)
         {
             var child = t.GetChild(i);
-            if (child.gameObject.activeSelf && !child.gameObject.IsDestroyed) Walk(child);
+            if (child.gameObject.activeSelf && !child.gameObject.IsDestroyed) Walk(child, into, stopAtCanvas);
         }
     }
 
@@ -346,11 +351,23 @@ internal sealed partial class Renderer : IDisposable
         if (string.IsNullOrEmpty(m.text) || m.color.a <= 0) return;
         var t = m.transform;
         var pos = Vector2.Transform(new Vector2(t.position.X, t.position.Y), world);
-        var pxPerUnit = f.Camera.PixelsPerUnit * f.Box.Scale;
+        var (pxPerUnit, rotation, _) = OnScreen(t, world);
         var sizePx = m.characterSize * MathF.Abs(t.lossyScale.Y) * pxPerUnit;
-        var rotation = -(t.rotation - f.Camera.RotationDegrees);
         var outline = m.outlineColor.a > 0 ? m.outlineWidth * pxPerUnit : 0;
         DrawText(m.text, pos, sizePx, rotation, m.anchor, ShapeBatch.ToRaylib(m.color), ShapeBatch.ToRaylib(m.outlineColor), outline);
+    }
+
+    /// <summary>
+    /// How an object's frame lands in the window under a world→window matrix: pixels per world
+    /// unit, its turn in degrees clockwise on screen, and whether the mapping mirrors it.
+    /// </summary>
+    private static (float PixelsPerUnit, float Rotation, bool Mirrored) OnScreen(Transform t, Matrix3x2 world)
+    {
+        var (sin, cos) = MathF.SinCos(t.rotation * MathF.PI / 180f);
+        var axis = Vector2.TransformNormal(new Vector2(cos, sin), world);
+        var det = world.M11 * world.M22 - world.M12 * world.M21;
+        // World space is y-up and the window y-down, so a faithful mapping has a negative determinant.
+        return (axis.Length(), MathF.Atan2(axis.Y, axis.X) * 180f / MathF.PI, det > 0);
     }
 
     /// <summary>Draws text at a window-pixel anchor point, rotated (degrees clockwise on screen).</summary>
@@ -398,33 +415,43 @@ internal sealed partial class Renderer : IDisposable
         var pxPerUnit = f.Camera.PixelsPerUnit * f.Box.Scale;
         var margin = 0.25f * MathF.Max(f.Box.Width, f.Box.Height);
         foreach (var d in _items)
+            if (d.Item is SpriteRenderer s) PlaceSprite(s, f, lib, world, margin);
+        foreach (var g in _uiWorld)
         {
-            if (d.Item is not SpriteRenderer s || s.color.a <= 0) continue;
-            var def = lib.Get(s.sprite);
-            if (def == null) continue;
-            var t = s.transform;
-            var scale = t.lossyScale;
-            var w = s.size.X * scale.X * pxPerUnit;
-            var h = s.size.Y * scale.Y * pxPerUnit;
-            var flipX = s.flipX ^ (w < 0);
-            var flipY = s.flipY ^ (h < 0);
-            w = MathF.Abs(w);
-            h = MathF.Abs(h);
-            var center = Vector2.Transform(new Vector2(t.position.X, t.position.Y), world);
-            var reach = (w + h) * 0.75f;
-            if (center.X + reach < f.Box.OffsetX - margin || center.X - reach > f.Box.OffsetX + f.Box.Width + margin
-                || center.Y + reach < f.Box.OffsetY - margin || center.Y - reach > f.Box.OffsetY + f.Box.Height + margin) continue;
-            var entry = _cache.Get(def, s.color, flipX, flipY, w, h, this);
-            if (entry == null)
-            {
-                _uncached.Add(s);
-                continue;
-            }
-            _placed[s] = new Placed(entry, center, w, h, -(t.rotation - f.Camera.RotationDegrees), s.color.a);
+            var m = g.ToScreen * ScreenMatrix(f);
+            foreach (var d in g.Items)
+                if (d.Item is SpriteRenderer s) PlaceSprite(s, f, lib, m, margin);
         }
         PlaceUiSprites(f, lib);
         var (tex, uv) = _cache.White;
         _batch.SetWhite(tex, uv);
+    }
+
+    private void PlaceSprite(SpriteRenderer s, in Frame f, SpriteLibrary lib, Matrix3x2 world, float margin)
+    {
+        if (s.color.a <= 0) return;
+        var def = lib.Get(s.sprite);
+        if (def == null) return;
+        var t = s.transform;
+        var (pxPerUnit, rotation, mirrored) = OnScreen(t, world);
+        var scale = t.lossyScale;
+        var w = s.size.X * scale.X * pxPerUnit;
+        var h = s.size.Y * scale.Y * pxPerUnit;
+        var flipX = s.flipX ^ (w < 0);
+        var flipY = s.flipY ^ (h < 0) ^ mirrored;
+        w = MathF.Abs(w);
+        h = MathF.Abs(h);
+        var center = Vector2.Transform(new Vector2(t.position.X, t.position.Y), world);
+        var reach = (w + h) * 0.75f;
+        if (center.X + reach < f.Box.OffsetX - margin || center.X - reach > f.Box.OffsetX + f.Box.Width + margin
+            || center.Y + reach < f.Box.OffsetY - margin || center.Y - reach > f.Box.OffsetY + f.Box.Height + margin) return;
+        var entry = _cache.Get(def, s.color, flipX, flipY, w, h, this);
+        if (entry == null)
+        {
+            _uncached.Add(s);
+            return;
+        }
+        _placed[s] = new Placed(entry, center, w, h, rotation, s.color.a);
     }
 
     /// <summary>Draws a sprite's shapes while rendering into the atlas (plain white texture, no atlas sampling).</summary>
