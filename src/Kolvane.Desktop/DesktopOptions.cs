@@ -32,10 +32,13 @@ internal sealed class DesktopOptions
     public string? LogServer { get; private set; }
     public string? Error { get; private set; }
 
+    /// <summary>Set by runs that replay recorded input frame by frame (a level's solution).</summary>
+    public bool ForceFixedClock { get; set; }
+
     /// <summary>True when the run follows a fixed game clock (scripted, monkey, screenshots at
     /// given times): each frame then advances the engine by exactly one fixed step, so the run
     /// is the same with and without a window.</summary>
-    public bool FixedClock => Headless || Script != null || MonkeySeconds != null || ScreenshotsAt.Count > 0;
+    public bool FixedClock => ForceFixedClock || Headless || Script != null || MonkeySeconds != null || ScreenshotsAt.Count > 0;
 
     public const string Usage = """
         Usage: Kolvane.Desktop [options]

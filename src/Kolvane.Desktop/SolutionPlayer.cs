@@ -59,6 +59,8 @@ internal static class SolutionPlayer
             Console.Error.WriteLine($"kolvane: {options.Error}");
             return 2;
         }
+        // The moves are recorded frame by frame: every frame is one fixed step, window or not.
+        options.ForceFixedClock = true;
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"kolvane: cannot open a window ({problem}); pass --headless.");

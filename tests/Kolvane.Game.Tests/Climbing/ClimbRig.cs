@@ -13,7 +13,7 @@ namespace Kolvane.Tests.Climbing;
 /// </summary>
 internal sealed class ClimbRig : IDisposable
 {
-    public ClimbRig(int hands = 2, string extraChildren = "", bool inSpace = false, string climberPosition = "[0, 0]")
+    public ClimbRig(int hands = 2, string extraChildren = "", bool inSpace = false, string climberPosition = "[0, 0]", string stageComponents = "")
     {
         Sdk = new SdkTestHost();
         Singleton<GameController>.ResetInstance();
@@ -24,7 +24,7 @@ internal sealed class ClimbRig : IDisposable
         var stage = Template.Parse("TestStage", $$"""
             {
               "name": "TestStage",
-              "components": [ { "type": "LevelInfo", "numberOfHandsOnLevel": {{hands}} } ],
+              "components": [ { "type": "LevelInfo", "numberOfHandsOnLevel": {{hands}} }{{(stageComponents.Length > 0 ? ", " + stageComponents : "")}} ],
               "children": [
                 { "name": "Walls", "children": [] },
                 {{(extraChildren.Length > 0 ? extraChildren + "," : "")}}
