@@ -25,6 +25,8 @@ internal sealed class DesktopOptions
     public bool Verbose { get; private set; }
     public bool Fullscreen { get; private set; }
     public bool Msaa { get; private set; }
+    /// <summary>The language to start in (English or ChineseSimplified); null picks the user's locale.</summary>
+    public string? Language { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
     public int? Scene { get; private set; }
@@ -59,6 +61,7 @@ internal sealed class DesktopOptions
           --size WxH              window size (default 540x960)
           --fullscreen            start in fullscreen
           --msaa                  multisample the window as well (slower under software GL)
+          --language en|zh        start in English or Simplified Chinese (default: the user's locale)
           --scene N               load build scene N first (default 0)
           --verbose               copy the debug log to the console
           --log-server URL        send the game's logs to URL instead of the local services
@@ -122,6 +125,19 @@ internal sealed class DesktopOptions
                 case "--print-startup": o.PrintStartup = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--msaa": o.Msaa = true; break;
+                case "--language":
+                {
+                    var v = Next();
+                    if (v == null) break;
+                    o.Language = v.ToLowerInvariant() switch
+                    {
+                        "en" or "english" => "English",
+                        "zh" or "zh-cn" or "chinese" or "chinesesimplified" => "ChineseSimplified",
+                        _ => null,
+                    };
+                    if (o.Language == null) o.Error = $"--language: '{v}' is not en or zh";
+                    break;
+                }
                 case "--verbose": o.Verbose = true; break;
                 case "--log-server":
                 {

@@ -70,6 +70,7 @@ internal sealed class GameSession : IDisposable
         Engine.Services.Set<IBrowser>(Browser);
         Input = new InputRouter(Engine, Display);
         UiInput.Connect(this);
+        Localization.CurrentLanguage = options.Language ?? Localization.DetectLanguage();
         _shots = options.ScreenshotsAt.Select(s => (s.Seconds, s.File)).ToList();
         foreach (var e in script.Where(e => e.Verb == ScriptVerb.Screenshot)) _shots.Add((e.Time, e.Text!));
         _shots.Sort((a, b) => a.Seconds.CompareTo(b.Seconds));

@@ -11,6 +11,7 @@ internal sealed partial class Renderer
 {
     private List<UiElement> _ui = new();
     private readonly List<string> _lines = new();
+    private readonly Dictionary<(string, int, int, uint), string[]> _wrapped = new();
 
     /// <summary>World objects placed under a UI element (stage previews on cards), drawn in the UI pass.</summary>
     private sealed record UiWorldGroup(GameObject Root, Matrix3x2 ToScreen, List<Drawable> Items);
@@ -172,14 +173,22 @@ internal sealed partial class Renderer
         var font = _fonts.Font;
         var spacing = FontCache.Spacing(sizePx);
         var maxWidthPx = r.width * scale;
-        _lines.Clear();
-        foreach (var para in t.text.Replace("\r\n", "\n").Split('\n'))
+        var key = (t.text, (int)MathF.Round(sizePx * 4), t.wrap ? (int)MathF.Round(maxWidthPx) : -1, font.Texture.Id);
+        if (!_wrapped.TryGetValue(key, out var lines))
         {
-            if (t.wrap && maxWidthPx > 0) Wrap(font, para, sizePx, spacing, maxWidthPx, _lines);
-            else _lines.Add(para);
+            _lines.Clear();
+            foreach (var para in t.text.Replace("\r\n", "\n").Split('\n'))
+            {
+                if (t.wrap && maxWidthPx > 0) Wrap(font, para, sizePx, spacing, maxWidthPx, _lines);
+                else _lines.Add(para);
+            }
+            lines = _lines.ToArray();
+            // Measuring is the costly part of text: layouts are kept until the set grows large.
+            if (_wrapped.Count > 512) _wrapped.Clear();
+            _wrapped[key] = lines;
         }
         var lineH = sizePx * 1.2f * MathF.Max(0.1f, t.lineSpacing);
-        var blockH = lineH * (_lines.Count - 1) + sizePx * 1.2f;
+        var blockH = lineH * (lines.Length - 1) + sizePx * 1.2f;
         var topLeft = Vector2.Transform(new Vector2(r.x, r.y), screen);
         var wPx = r.width * scale;
         var hPx = r.height * scale;
@@ -193,9 +202,9 @@ internal sealed partial class Renderer
         // Text on a coloured button reads better with a soft shadow under it.
         var shadow = new RColor((byte)0, (byte)0, (byte)0, (byte)(t.color.a * 40));
         var onButton = t.gameObject.GetComponentInParent<Button>() != null && t.color.r + t.color.g + t.color.b > 2.2f;
-        for (var i = 0; i < _lines.Count; i++)
+        for (var i = 0; i < lines.Length; i++)
         {
-            var line = _lines[i];
+            var line = lines[i];
             var lw = Raylib.MeasureTextEx(font, line, sizePx, spacing).X;
             var hx = t.alignment switch
             {

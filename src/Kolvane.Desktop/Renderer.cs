@@ -323,7 +323,7 @@ internal sealed partial class Renderer : IDisposable
         else _batch.Polyline(span, width, ShapeBatch.ToRaylib(color));
     }
 
-    /// <summary>A Catmull-Rom curve through the points, each segment cut into pieces of about 8 pixels.</summary>
+    /// <summary>A Catmull-Rom curve through the points, each segment cut into pieces of about 12 pixels.</summary>
     internal static void CatmullRom(IReadOnlyList<Vector2> p, List<Vector2> output, float pixelsPerUnit)
     {
         output.Add(p[0]);
@@ -333,7 +333,7 @@ internal sealed partial class Renderer : IDisposable
             var p1 = p[i];
             var p2 = p[i + 1];
             var p3 = p[Math.Min(p.Count - 1, i + 2)];
-            var sub = Math.Clamp((int)MathF.Ceiling(Vector2.Distance(p1, p2) * pixelsPerUnit / 8f), 1, 8);
+            var sub = Math.Clamp((int)MathF.Ceiling(Vector2.Distance(p1, p2) * pixelsPerUnit / 12f), 1, 8);
             for (var k = 1; k <= sub; k++)
             {
                 var t = k / (float)sub;
@@ -411,8 +411,23 @@ internal sealed partial class Renderer : IDisposable
         _cache.BeginFrame();
         if (!UseCache) return;
         var lib = SpriteLibrary.For(f.Engine);
+        var clears = _cache.Clears;
+        PlaceAll(f, lib);
+        if (_cache.Clears != clears)
+        {
+            // The atlas was emptied part way: place everything again so no sprite points at a cleared spot.
+            _placed.Clear();
+            _uncached.Clear();
+            PlaceAll(f, lib);
+        }
+        _cache.Flush(this);
+        var (tex, uv) = _cache.White;
+        _batch.SetWhite(tex, uv);
+    }
+
+    private void PlaceAll(in Frame f, SpriteLibrary lib)
+    {
         var world = WorldMatrix(f);
-        var pxPerUnit = f.Camera.PixelsPerUnit * f.Box.Scale;
         var margin = 0.25f * MathF.Max(f.Box.Width, f.Box.Height);
         foreach (var d in _items)
             if (d.Item is SpriteRenderer s) PlaceSprite(s, f, lib, world, margin);
@@ -423,8 +438,6 @@ internal sealed partial class Renderer : IDisposable
                 if (d.Item is SpriteRenderer s) PlaceSprite(s, f, lib, m, margin);
         }
         PlaceUiSprites(f, lib);
-        var (tex, uv) = _cache.White;
-        _batch.SetWhite(tex, uv);
     }
 
     private void PlaceSprite(SpriteRenderer s, in Frame f, SpriteLibrary lib, Matrix3x2 world, float margin)

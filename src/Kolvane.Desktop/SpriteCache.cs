@@ -17,8 +17,8 @@ namespace Kolvane.Desktop;
 internal sealed class SpriteCache : IDisposable
 {
     private const int Supersample = 2;
-    private const int PageSize = 2048;
-    private const int MaxPages = 3;
+    private const int PageSize = 1024;
+    private const int MaxPages = 8;
     private const int Gutter = 2;
     /// <summary>A white square in the first page's corner: plain shapes sample it.</summary>
     private const int WhiteSize = 8;
@@ -46,6 +46,7 @@ internal sealed class SpriteCache : IDisposable
     private readonly Dictionary<Key, Entry> _entries = new();
     private readonly List<Page> _pages = new();
     private readonly HashSet<Key> _usedThisFrame = new();
+    private readonly List<(Entry Entry, SpriteDefinition Def, Kolvane.Engine.Color Tint, bool FlipX, bool FlipY)> _pending = new();
 
     public int Count => _entries.Count;
     public int RenderedThisFrame { get; private set; }
@@ -95,17 +96,32 @@ internal sealed class SpriteCache : IDisposable
             if (!Allocate(w, h, out page, out x, out y)) return null;
         }
         e = new Entry { Page = page, X = x, Y = y, W = w, H = h, BoxW = bw, BoxH = bh, CenterX = -minX + Gutter, CenterY = maxY + Gutter };
-        Raylib.BeginTextureMode(_pages[page].Target);
-        Rlgl.DisableBackfaceCulling();
-        // Shapes come premultiplied, so the atlas holds premultiplied colour.
-        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
-        var m = Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateTranslation(x + e.CenterX, y + e.CenterY);
-        renderer.DrawSpriteShapesUnbatched(def, tint.WithAlpha(1f), bw, bh, flipX, flipY, m);
-        Raylib.EndTextureMode();
+        // Drawn in Flush with the frame's other new entries: switching render targets is costly.
+        _pending.Add((e, def, tint.WithAlpha(1f), flipX, flipY));
         _entries[key] = e;
         _usedThisFrame.Add(key);
         RenderedThisFrame++;
         return e;
+    }
+
+    /// <summary>Draws the entries made since the last call into the atlas, one render-target switch per page.</summary>
+    public void Flush(Renderer renderer)
+    {
+        if (_pending.Count == 0) return;
+        foreach (var group in _pending.GroupBy(p => p.Entry.Page))
+        {
+            Raylib.BeginTextureMode(_pages[group.Key].Target);
+            Rlgl.DisableBackfaceCulling();
+            // Shapes come premultiplied, so the atlas holds premultiplied colour.
+            Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+            foreach (var (e, def, tint, flipX, flipY) in group)
+            {
+                var m = Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateTranslation(e.X + e.CenterX, e.Y + e.CenterY);
+                renderer.DrawSpriteShapesUnbatched(def, tint, e.BoxW, e.BoxH, flipX, flipY, m);
+            }
+            Raylib.EndTextureMode();
+        }
+        _pending.Clear();
     }
 
     private bool Allocate(int w, int h, out int pageIndex, out int x, out int y)
@@ -169,6 +185,7 @@ internal sealed class SpriteCache : IDisposable
     {
         Clears++;
         _entries.Clear();
+        _pending.Clear();
         for (var i = 0; i < _pages.Count; i++) ClearPage(i);
     }
 

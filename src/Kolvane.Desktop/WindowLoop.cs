@@ -45,7 +45,11 @@ internal sealed class WindowLoop
         _audio = audio;
         _s.Engine.Services.Set<IAudioBackend>(audio);
         Mark("audio");
-        var scene = Task.Run(_s.LoadFirstScene);
+        var scene = Task.Run(() =>
+        {
+            _s.LoadFirstScene();
+            _ = SpriteLibrary.For(_s.Engine); // read the sprite files now rather than in the first frame
+        });
         Raylib.InitWindow(_o.Width, _o.Height, "Kolvane");
         Mark("window");
         var renderer = new Renderer(fonts);
