@@ -37,6 +37,7 @@ def hand(i):
             {"type": CIRCLE, "radius": 0.35},
             {"type": "SpriteRenderer", "sprite": HAND_MARKS[i], "color": HAND_COLOURS[i], "size": [0.7, 0.7], "sortingOrder": 20},
             {"type": "Hand", "startKinematic": True},
+            {"type": LINK},
             {"type": "AudioSource", "clip": "Sounds/grab"},
             {"type": "Animation", "clips": [{"name": "HandSelected", "length": 0.15, "wrapMode": "Once",
                 "curves": [{"path": "", "property": "scale", "keys": [[0, 1, 1, 1], [0.15, 1.25, 1.25, 1]]}]}]},
