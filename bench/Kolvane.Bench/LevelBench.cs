@@ -32,9 +32,12 @@ internal static class LevelBench
         }
         var solution = LevelSolution.Load(file);
         var times = new List<double>();
-        var rounds = 3;
-        for (var r = 0; r < rounds; r++)
+        // Warm up until the code has settled (at least 6000 frames played), then measure two rounds.
+        var warmFrames = 0;
+        var measured = 0;
+        for (var r = 0; measured < 2 && r < 50; r++)
         {
+            var measuring = warmFrames >= 6000;
             var dataDir = Path.Combine(Path.GetTempPath(), "kolvane-bench-" + Guid.NewGuid().ToString("N"));
             using (var engine = new Engine.Engine(new EngineOptions { ContentRoot = content, DataDir = dataDir, LogToFile = false }))
             {
@@ -49,9 +52,11 @@ internal static class LevelBench
                     sw.Restart();
                     engine.Step(1f / 60f);
                     var ms = sw.Elapsed.TotalMilliseconds;
-                    if (r > 0 && frame > 90) times.Add(ms);
+                    if (measuring && frame > 90) times.Add(ms);
                     frame++;
                 }
+                if (measuring) measured++;
+                else warmFrames += frame;
             }
             try { Directory.Delete(dataDir, true); } catch (IOException) { }
         }

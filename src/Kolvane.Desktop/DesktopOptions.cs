@@ -63,6 +63,8 @@ internal sealed class DesktopOptions
           --msaa                  multisample the window as well (slower under software GL)
           --language en|zh        start in English or Simplified Chinese (default: the user's locale)
           --scene N               load build scene N first (default 0)
+          --play-solution N       play level N's recorded solution from a fresh data folder;
+                                  last line "level N: won with H hands" or "level N: lost"
           --verbose               copy the debug log to the console
           --log-server URL        send the game's logs to URL instead of the local services
                                   (also KOLVANE_LOG_SERVER); the local services then stay off
