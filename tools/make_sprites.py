@@ -306,7 +306,7 @@ ALIASES = {
     "ui_sound": "icon_sound", "ui_music": "icon_music", "ui_settings": "icon_settings", "ui_video": "icon_video",
 }
 for new, old in ALIASES.items():
-    S[new] = S[old]
+    S[new] = dict(S[old], aliasOf=old)
 # A pulsing ring drawn around the hand the player should move next.
 S["prompt_ring"] = {"size": [1, 1], "shapes": [ring([0, 0], 0.44, 0.07, "tint@0.9"), ring([0, 0], 0.36, 0.03, "tint@0.45"),
                                                 circle([0, 0], 0.4, "tint@0.12")]}

@@ -104,6 +104,12 @@ internal sealed partial class Renderer
     private RenderTexture2D _glitchTarget;
     private bool _glitchTargetLoaded;
 
+    private void DisposeEffects()
+    {
+        if (_glitchTargetLoaded) Raylib.UnloadRenderTexture(_glitchTarget);
+        _glitchTargetLoaded = false;
+    }
+
     /// <summary>While a glitch runs the frame is drawn into an off-screen target first, so it can
     /// be put back on screen in displaced, colour-split slices.</summary>
     private bool BeginGlitch(in Frame f)

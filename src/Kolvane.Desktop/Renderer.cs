@@ -478,5 +478,6 @@ internal sealed partial class Renderer : IDisposable
     {
         _cache.Dispose();
         _fonts.Dispose();
+        DisposeEffects();
     }
 }

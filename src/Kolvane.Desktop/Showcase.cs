@@ -67,7 +67,8 @@ public sealed class ShowcaseDirector : Behaviour
         var lib = SpriteLibrary.For(Engine.Engine.Current!);
         // Names that only repeat another definition (aliases for templates) are shown once.
         var seen = new HashSet<string>();
-        var names = lib.All.Keys.OrderBy(n => n, StringComparer.Ordinal).Where(n => seen.Add(Signature(lib.All[n]))).ToList();
+        var names = lib.All.Keys.OrderBy(n => n, StringComparer.Ordinal)
+            .Where(n => lib.All[n].AliasOf == null && seen.Add(Signature(lib.All[n]))).ToList();
         Add(root, "Panel", new Vector2(0, -0.25f), "ui_panel", new Vector2(5.45f, 9.2f), Color.FromHex("#D9E8F5"), 0);
         var title = new GameObject("Title");
         title.transform.SetParent(root.transform, false);

@@ -96,6 +96,9 @@ public sealed class SpriteDefinition
     /// <summary>The size the sprite was designed at (world units); a hint for templates.</summary>
     public Vector2 NaturalSize { get; }
 
+    /// <summary>When this entry repeats another definition under a second name, that name.</summary>
+    public string? AliasOf { get; init; }
+
     /// <summary>Reads one definition: {"size": [w, h], "shapes": [ {...}, ... ]}.</summary>
     public static SpriteDefinition Parse(string name, JsonObject json)
     {
@@ -104,7 +107,7 @@ public sealed class SpriteDefinition
             foreach (var node in arr)
                 if (node is JsonObject o) shapes.Add(ParseShape(name, o));
         var size = json["size"] is JsonArray s ? Vec(s) : Vector2.One;
-        return new SpriteDefinition(name, shapes, size);
+        return new SpriteDefinition(name, shapes, size) { AliasOf = json["aliasOf"]?.GetValue<string>() };
     }
 
     private static SpriteShape ParseShape(string sprite, JsonObject o)
