@@ -120,6 +120,13 @@ def finish(x, y, r=1.3, name="FinishSpot"):
     ]}
 
 
+def camera_zone(x, y, w, h, zoom, sideways=False, name="CameraZone"):
+    """Changes the camera's target zoom (and sideways following) when the head first enters."""
+    return {"name": name, "position": [x, y], "components": [
+        {"type": BOX, "size": [w, h], "isTrigger": True},
+        {"type": "CameraModifier", "canMoveOnX": sideways, "differenceInZoom": zoom}]}
+
+
 def text(x, y, s, size=0.55, name="Tip"):
     return {"name": name, "position": [x, y], "components": [
         {"type": "TextMesh", "text": s, "characterSize": size, "color": "#FFFFFF", "outlineColor": "#2B3A4A", "sortingOrder": 30}]}
@@ -180,7 +187,7 @@ LEVELS = [
     lambda: stage(3, "Four Hands", 4,
         walls([(-4.2, -3.0, -3.0, 29.0), (3.0, 4.2, -3.0, 29.0)]),
         [spikes(2.75, 11.0, 0.9, rotation=90, name="Spikes1"), spikes(-2.75, 14.6, 0.9, rotation=-90, name="Spikes2"),
-         spikes(0, -2.2, 5.8, name="SpikeFloor")],
+         spikes(0, -2.2, 5.8, name="SpikeFloor"), camera_zone(0, 9.0, 5.4, 1.0, 2.0)],
         [(0, 22.8)],
         start=[(-2.65, 2.6), (2.65, 2.6), (-2.65, -0.4), (2.65, -0.4)]),
     # 4: four hands, two finish spots (both must be reached), more spikes.
@@ -188,7 +195,7 @@ LEVELS = [
         walls([(-4.2, -3.0, -3.0, 33.0), (3.0, 4.2, -3.0, 33.0)]),
         [spikes(2.75, 11.0, 0.9, rotation=90, name="Spikes1"), spikes(-2.75, 14.6, 0.9, rotation=-90, name="Spikes2"),
          spikes(2.75, 18.2, 0.9, rotation=90, name="Spikes3"), spikes(-2.75, 21.8, 0.9, rotation=-90, name="Spikes4"),
-         spikes(0, -2.2, 5.8, name="SpikeFloor")],
+         spikes(0, -2.2, 5.8, name="SpikeFloor"), camera_zone(0, 8.0, 5.4, 1.0, 2.0)],
         [(-1.2, 13.0), (0, 28.0)],
         start=[(-2.65, 2.6), (2.65, 2.6), (-2.65, -0.4), (2.65, -0.4)]),
 ]
