@@ -33,6 +33,7 @@ internal sealed partial class Renderer : IDisposable
     public bool UseCache { get; set; } = true;
 
     public int CachedSprites => _cache.Count;
+    public int AtlasPages => _cache.Pages;
 
     public int CacheRenders { get; private set; }
 
@@ -391,11 +392,13 @@ internal sealed partial class Renderer : IDisposable
         };
         if (outlinePx > 0.5f && outlineColor.A > 0)
         {
-            for (var i = 0; i < 8; i++)
-            {
-                var (s, c) = MathF.SinCos(i * MathF.PI / 4);
-                Raylib.DrawTextPro(font, text, anchorPoint + new Vector2(c, s) * outlinePx, origin, rotation, sizePx, spacing, Premul(outlineColor));
-            }
+            // Four diagonal copies make the outline: each copy costs a full pass over the text's area.
+            var o = Premul(outlineColor);
+            var d = outlinePx * 0.85f;
+            foreach (var offset in (ReadOnlySpan<Vector2>)[new(d, d), new(-d, d), new(d, -d), new(-d, -d)])
+                Raylib.DrawTextPro(font, text, anchorPoint + offset, origin, rotation, sizePx, spacing, o);
+            // A little more below, as a drop shadow.
+            Raylib.DrawTextPro(font, text, anchorPoint + new Vector2(0, outlinePx * 1.6f), origin, rotation, sizePx, spacing, o);
         }
         Raylib.DrawTextPro(font, text, anchorPoint, origin, rotation, sizePx, spacing, Premul(color));
     }

@@ -17,8 +17,8 @@ namespace Kolvane.Desktop;
 internal sealed class SpriteCache : IDisposable
 {
     private const int Supersample = 2;
-    private const int PageSize = 1024;
-    private const int MaxPages = 8;
+    private const int PageSize = 2048;
+    private const int MaxPages = 3;
     private const int Gutter = 2;
     /// <summary>A white square in the first page's corner: plain shapes sample it.</summary>
     private const int WhiteSize = 8;
@@ -49,6 +49,7 @@ internal sealed class SpriteCache : IDisposable
     private readonly List<(Entry Entry, SpriteDefinition Def, Kolvane.Engine.Color Tint, bool FlipX, bool FlipY)> _pending = new();
 
     public int Count => _entries.Count;
+    public int Pages => _pages.Count;
     public int RenderedThisFrame { get; private set; }
     public int Clears { get; private set; }
 

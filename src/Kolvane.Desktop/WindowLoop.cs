@@ -130,13 +130,13 @@ internal sealed class WindowLoop
         }
         var fps = frames / Math.Max(1e-6, clock.Elapsed.TotalSeconds);
         if (Environment.GetEnvironmentVariable("KOLVANE_BENCH_DETAIL") == "1")
-            Console.Error.WriteLine($"step {_stepTicks * 1000.0 / Stopwatch.Frequency / frames:F2} ms, draw {_drawTicks * 1000.0 / Stopwatch.Frequency / frames:F2} ms, present {_presentTicks * 1000.0 / Stopwatch.Frequency / frames:F2} ms, items {renderer.LastDrawn}, vertices {renderer.LastVertices}, cached {renderer.CachedSprites}, renders {renderer.CacheRenders}");
+            Console.Error.WriteLine($"step {_stepTicks * 1000.0 / Stopwatch.Frequency / frames:F2} ms, draw {_drawTicks * 1000.0 / Stopwatch.Frequency / frames:F2} ms (building {_cpuTicks * 1000.0 / Stopwatch.Frequency / frames:F2}), present {_presentTicks * 1000.0 / Stopwatch.Frequency / frames:F2} ms, items {renderer.LastDrawn}, vertices {renderer.LastVertices}, cached {renderer.CachedSprites} on {renderer.AtlasPages} pages, renders {renderer.CacheRenders}");
 
         Console.WriteLine($"render: {fps:F0} fps");
         return 0;
     }
 
-    private long _stepTicks, _drawTicks, _presentTicks;
+    private long _stepTicks, _drawTicks, _presentTicks, _cpuTicks;
 
     private void OneBenchFrame(Renderer renderer)
     {
@@ -146,8 +146,10 @@ internal sealed class WindowLoop
         var t1 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         renderer.Draw(_s.Engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), ShakeOffset());
+        var tc = Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
         var t2 = Stopwatch.GetTimestamp();
+        _cpuTicks += tc - t1;
         Raylib.EndDrawing();
         var t3 = Stopwatch.GetTimestamp();
         _stepTicks += t1 - t0;
