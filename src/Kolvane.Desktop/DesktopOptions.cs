@@ -145,8 +145,11 @@ internal sealed class DesktopOptions
                 {
                     var v = Next();
                     if (v == null) break;
-                    if (Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)) o.LogServer = v;
-                    else o.Error = $"--log-server: '{v}' is not an http or https address";
+                    // A user name, password, query or fragment is refused here (the game would
+                    // ignore the address) and never echoed: it may carry a secret.
+                    if (Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
+                        && u.UserInfo.Length == 0 && u.Query.Length == 0 && u.Fragment.Length == 0) o.LogServer = v;
+                    else o.Error = $"--log-server: '{AppConfig.AddressForLog(v)}' is not an http or https address without user name, query or fragment";
                     break;
                 }
                 case "--size":

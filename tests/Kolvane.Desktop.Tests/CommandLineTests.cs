@@ -31,6 +31,7 @@ public sealed class CommandLineTests
     [InlineData("--scene -1", "not a scene index")]
     [InlineData("--headless --bench-render 3", "needs a window")]
     [InlineData("--log-server file:///etc/passwd", "not an http or https address")]
+    [InlineData("--log-server http://admin:s3cr3t@10.0.0.2:8080", "'http://10.0.0.2:8080/ (with its credentials or query left out)' is not an http")]
     public void Bad_values_give_an_error_naming_the_problem(string args, string error)
     {
         var o = DesktopOptions.Parse(args.Split(' '));

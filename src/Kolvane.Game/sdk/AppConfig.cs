@@ -51,7 +51,9 @@ public sealed class AppConfig : SettingsAsset
             var normalized = NormalizeBaseUrl(value);
             if (normalized == null)
             {
-                Debug.LogWarning($"{source}: '{value}' is not an http or https address; ignored");
+                // The refused text is shown without its user name, password, query or
+                // fragment: any of them may carry a secret.
+                Debug.LogWarning($"{source}: '{AddressForLog(value)}' is not an http or https address without user name, query or fragment; ignored");
                 continue;
             }
             _logServerOverride = normalized;
@@ -76,6 +78,26 @@ public sealed class AppConfig : SettingsAsset
             return null;
         }
         return uri.GetLeftPart(UriPartial.Path).TrimEnd('/');
+    }
+
+    /// <summary>
+    /// An address as it may be written to a log or shown: scheme, host, port and path only,
+    /// and nothing of it when what is left still holds an "@" (a password may stand before it).
+    /// </summary>
+    public static string AddressForLog(string value)
+    {
+        var shown = value;
+        var cut = false;
+        if (Uri.TryCreate(value.Trim(), UriKind.Absolute, out var uri))
+        {
+            shown = uri.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped);
+            cut = uri.UserInfo.Length > 0 || uri.Query.Length > 0 || uri.Fragment.Length > 0;
+        }
+        if (shown.Contains('@'))
+        {
+            return "(an address with \"@\")";
+        }
+        return cut ? shown + " (with its credentials or query left out)" : shown;
     }
 
     internal static void ResetForNewRun() => _instance = null;

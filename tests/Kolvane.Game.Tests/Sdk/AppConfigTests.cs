@@ -22,6 +22,19 @@ public class AppConfigTests
             Assert.Contains(Debug.Ring, e => e.Level == LogLevel.Warning && e.Message.StartsWith("--log-server", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("http://admin:s3cr3t@10.0.0.2:8080")]
+    [InlineData("https://10.0.0.2/?token=s3cr3t")]
+    [InlineData("ftp://admin:s3cr3t@10.0.0.2")]
+    [InlineData("admin:s3cr3t@10.0.0.2")]
+    public void ARefusedAddressIsNeverLoggedWithItsSecret(string address)
+    {
+        using var host = new SdkTestHost(null);
+        Assert.Null(AppConfig.ApplyLogServerOverride(address, null));
+        var warning = Assert.Single(Debug.Ring, e => e.Level == LogLevel.Warning && e.Message.StartsWith("--log-server", StringComparison.Ordinal));
+        Assert.DoesNotContain("s3cr3t", warning.Message);
+    }
+
     [Fact]
     public void AppFactsAndPagesComeFromTheAppSettings()
     {
