@@ -98,8 +98,10 @@ public static class WebRequests
             {
                 return new WebResponse(0, true, false, $"Request timeout ({timeout.TotalSeconds:0.#} s)", "");
             }
-            catch (Exception e) when (e is HttpRequestException or IOException or UriFormatException or InvalidOperationException or FormatException)
+            catch (Exception e)
             {
+                // Whatever went wrong (also an address the client can't serve, such as a
+                // configured ftp: or file: one) ends as a network error: a request never throws.
                 return new WebResponse(0, true, false, e.Message, "");
             }
             finally

@@ -186,4 +186,15 @@ public class LogUploadTests
         Assert.Contains("Status Code: 0", host.Lines);
         Assert.Single(KolvaneAnalytics.Instance.Queue);
     }
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1:9/log/x")]
+    [InlineData("file:///tmp/log/x")]
+    public async Task AnAddressTheHttpClientCannotServeEndsAsANetworkError(string url)
+    {
+        var response = await Kolvane.Platform.Http.WebRequests.PostAsync(url, "{}"u8.ToArray(), "application/json", TimeSpan.FromSeconds(5));
+        Assert.True(response.IsNetworkError);
+        Assert.Equal(0, response.StatusCode);
+        Assert.NotEmpty(response.Error);
+    }
 }
