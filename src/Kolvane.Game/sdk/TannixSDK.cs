@@ -284,8 +284,11 @@ public sealed class TannixSDK
         {
             deviceId = Guid.NewGuid().ToString();
         }
-        var userId = GetMD5Encoding(GetAppBundle() + "-" + deviceId);
-        Log.D("user_id: " + userId);
+        var raw = GetAppBundle() + "-" + deviceId;
+        var userId = GetMD5Encoding(raw);
+        // When hashing failed the id is the raw text, device identifier included: that never
+        // goes to the log.
+        Log.D("user_id: " + (userId == raw ? "(not hashed)" : userId));
         PlayerPrefs.SetString(TannixSDKConst.TANNIX_USER_ID, userId);
         PlayerPrefs.Save();
         return userId;

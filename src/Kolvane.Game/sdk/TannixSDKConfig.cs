@@ -105,7 +105,7 @@ public sealed class TannixSDKConfig : SettingsAsset
             target.ChannelConfigs = list.ToArray();
             return true;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or NullReferenceException or NotSupportedException)
+        catch (Exception e)
         {
             Debug.LogError(e.ToString());
             return false;
