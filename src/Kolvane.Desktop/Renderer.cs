@@ -80,9 +80,21 @@ internal sealed partial class Renderer : IDisposable
         DrawBackground(f);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        // Water drops bend the picture behind them: without a glitch (which draws its own way) the
+        // world goes to an off-screen target first, so the drops can show it through their lens.
+        var lens = !glitch && HasDrops(f) && BeginOffscreen(f);
+        if (lens)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            DrawBackground(f);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         var world = WorldMatrix(f);
         foreach (var d in _items) DrawWorldItem(d.Item, f, world);
-        DrawWaterDrops(f);
+        if (lens) EndOffscreenWithLenses(f);
+        else DrawWaterDrops(f);
         DrawUi(f);
         EndGlitch(f, glitch);
 

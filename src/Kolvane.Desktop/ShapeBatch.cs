@@ -11,7 +11,7 @@ namespace Kolvane.Desktop;
 /// </summary>
 internal sealed class ShapeBatch
 {
-    private const int Triangles = 0x0004; // the GL primitive id
+    private const int Quads = 0x0007; // the batch's quad mode (each quad is drawn as two triangles)
     private readonly List<Vector2> _ring = new(256);
     private readonly List<Color> _ringColors = new(256);
 
@@ -53,8 +53,10 @@ internal sealed class ShapeBatch
     private void Begin(int vertices)
     {
         Rlgl.CheckRenderBatchLimit(vertices);
+        // Quads, like sprites and text, so shapes and atlas sprites share draw calls; the texture is
+        // set after the mode because a change of mode resets the draw's texture.
+        Rlgl.Begin(Quads);
         Rlgl.SetTexture(_whiteTexture != 0 ? _whiteTexture : Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(Triangles);
         // The texture coordinate and colour are state that each vertex copies: set them only when they change.
         Rlgl.TexCoord2f(_whiteUv.X, _whiteUv.Y);
         _colorSet = false;
@@ -80,18 +82,29 @@ internal sealed class ShapeBatch
         Vertices++;
     }
 
+    /// <summary>A triangle as a quad whose last corner repeats the third.</summary>
+    private void T(Vector2 a, Color ca, Vector2 b, Color cb, Vector2 c, Color cc)
+    {
+        V(a, ca); V(b, cb); V(c, cc); V(c, cc);
+    }
+
+    /// <summary>A quad, corners in order around it.</summary>
+    private void Q(Vector2 a, Color ca, Vector2 b, Color cb, Vector2 c, Color cc, Vector2 d, Color cd)
+    {
+        V(a, ca); V(b, cb); V(c, cc); V(d, cd);
+    }
+
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
-        Begin(3);
-        V(a, color); V(b, color); V(c, color);
+        Begin(4);
+        T(a, color, b, color, c, color);
         End();
     }
 
     public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color ca, Color cb, Color cc, Color cd)
     {
-        Begin(6);
-        V(a, ca); V(b, cb); V(c, cc);
-        V(a, ca); V(c, cc); V(d, cd);
+        Begin(4);
+        Q(a, ca, b, cb, c, cc, d, cd);
         End();
     }
 
@@ -112,7 +125,7 @@ internal sealed class ShapeBatch
         var n = _ring.Count;
         if (n < 3) return;
         var f = FeatherLocal;
-        Begin(n * (f > 0 ? 9 : 3));
+        Begin(n * (f > 0 ? 8 : 4));
         for (var i = 0; i < n; i++)
         {
             var j = i + 1 == n ? 0 : i + 1;
@@ -120,16 +133,15 @@ internal sealed class ShapeBatch
             var cj = perVertexColor ? _ringColors[j] : color;
             if (f <= 0)
             {
-                V(center, centerColor); V(_ring[i], ci); V(_ring[j], cj);
+                T(center, centerColor, _ring[i], ci, _ring[j], cj);
                 continue;
             }
             var oi = Outward(_ring[i], center) * (f * 0.5f);
             var oj = Outward(_ring[j], center) * (f * 0.5f);
             var ii = _ring[i] - oi;
             var ij = _ring[j] - oj;
-            V(center, centerColor); V(ii, ci); V(ij, cj);
-            V(ii, ci); V(ij, cj); V(_ring[j] + oj, Clear(cj));
-            V(ii, ci); V(_ring[j] + oj, Clear(cj)); V(_ring[i] + oi, Clear(ci));
+            T(center, centerColor, ii, ci, ij, cj);
+            Q(ii, ci, ij, cj, _ring[j] + oj, Clear(cj), _ring[i] + oi, Clear(ci));
         }
         End();
     }
@@ -220,7 +232,7 @@ internal sealed class ShapeBatch
             area += a.X * b.Y - b.X * a.Y;
         }
         for (var i = 0; i < n; i++) idx.Add(area >= 0 ? i : n - 1 - i);
-        Begin((n - 2) * 3);
+        Begin((n - 2) * 4);
         var guard = 0;
         while (idx.Count > 3 && guard++ < n * n)
         {
@@ -239,7 +251,7 @@ internal sealed class ShapeBatch
                     if (InTriangle(points[k], a, b, c)) { inside = true; break; }
                 }
                 if (inside) continue;
-                V(a, color); V(b, color); V(c, color);
+                T(a, color, b, color, c, color);
                 idx.RemoveAt(i);
                 clipped = true;
                 break;
@@ -247,7 +259,7 @@ internal sealed class ShapeBatch
             if (!clipped) break;
         }
         if (idx.Count >= 3)
-            for (var i = 1; i + 1 < idx.Count; i++) { V(points[idx[0]], color); V(points[idx[i]], color); V(points[idx[i + 1]], color); }
+            for (var i = 1; i + 1 < idx.Count; i++) T(points[idx[0]], color, points[idx[i]], color, points[idx[i + 1]], color);
         End();
     }
 
@@ -301,18 +313,15 @@ internal sealed class ShapeBatch
         }
         var f = FeatherLocal;
         var clear = Clear(color);
-        Begin((n - 1) * (f > 0 ? 18 : 6));
+        Begin((n - 1) * (f > 0 ? 12 : 4));
         for (var i = 0; i + 1 < n; i++)
         {
-            V(left[i], color); V(left[i + 1], color); V(right[i + 1], color);
-            V(left[i], color); V(right[i + 1], color); V(right[i], color);
+            Q(left[i], color, left[i + 1], color, right[i + 1], color, right[i], color);
             if (f <= 0) continue;
             var di = Outward(left[i], points[i]) * f;
             var dj = Outward(left[i + 1], points[i + 1]) * f;
-            V(left[i], color); V(left[i] + di, clear); V(left[i + 1] + dj, clear);
-            V(left[i], color); V(left[i + 1] + dj, clear); V(left[i + 1], color);
-            V(right[i], color); V(right[i + 1], color); V(right[i + 1] - dj, clear);
-            V(right[i], color); V(right[i + 1] - dj, clear); V(right[i] - di, clear);
+            Q(left[i], color, left[i] + di, clear, left[i + 1] + dj, clear, left[i + 1], color);
+            Q(right[i], color, right[i + 1], color, right[i + 1] - dj, clear, right[i] - di, clear);
         }
         End();
         foreach (var i in sharp) Disc(points[i], h, color);
@@ -346,7 +355,7 @@ internal sealed class ShapeBatch
         var ro = radius + width / 2;
         var f = FeatherLocal;
         var clear = Clear(color);
-        Begin(n * (f > 0 ? 18 : 6));
+        Begin(n * (f > 0 ? 12 : 4));
         for (var i = 0; i < n; i++)
         {
             var a0 = (fromDeg + sweep * i / n) * MathF.PI / 180f;
@@ -359,14 +368,11 @@ internal sealed class ShapeBatch
             var p0o = center + u0 * ro;
             var p1i = center + u1 * ri;
             var p1o = center + u1 * ro;
-            V(p0i, color); V(p0o, color); V(p1o, color);
-            V(p0i, color); V(p1o, color); V(p1i, color);
+            Q(p0i, color, p0o, color, p1o, color, p1i, color);
             if (f <= 0) continue;
-            V(p0o, color); V(p0o + u0 * f, clear); V(p1o + u1 * f, clear);
-            V(p0o, color); V(p1o + u1 * f, clear); V(p1o, color);
+            Q(p0o, color, p0o + u0 * f, clear, p1o + u1 * f, clear, p1o, color);
             var fi = MathF.Min(f, ri);
-            V(p0i, color); V(p1i, color); V(p1i - u1 * fi, clear);
-            V(p0i, color); V(p1i - u1 * fi, clear); V(p0i - u0 * fi, clear);
+            Q(p0i, color, p1i, color, p1i - u1 * fi, clear, p0i - u0 * fi, clear);
         }
         End();
         if (roundCaps && MathF.Abs(sweep) < 359.9f)

@@ -12,6 +12,7 @@ public sealed class ShowcaseDirector : Behaviour
 {
     public const float Loop = 12f;
     public float dropsFrom = 2f, dropsUntil = 4.8f, glitchAt = 5f, glitchSeconds = 1.2f, gradientFrom = 6.5f, catalogueFrom = 9f;
+    public float dropSizeMin = 0.05f, dropSizeMax = 0.1f;
 
     private GameObject? _scene;
     private GameObject? _catalogue;
@@ -45,7 +46,7 @@ public sealed class ShowcaseDirector : Behaviour
         if (t >= dropsFrom && t < dropsUntil && t >= _nextDrop)
         {
             _nextDrop = t + 0.35f;
-            ScreenEffects.WaterDrop((float)_rng.NextDouble() * 2, 0.6f + (float)_rng.NextDouble() * 1.3f, 4f, 0.05f + (float)_rng.NextDouble() * 0.05f);
+            ScreenEffects.WaterDrop((float)_rng.NextDouble() * 2, 0.6f + (float)_rng.NextDouble() * 1.3f, 4f, dropSizeMin + (float)_rng.NextDouble() * (dropSizeMax - dropSizeMin));
         }
         if (!_glitched && t >= glitchAt)
         {
