@@ -13,9 +13,11 @@ namespace Kolvane.Tests.Climbing;
 /// </summary>
 internal sealed class ClimbRig : IDisposable
 {
-    public ClimbRig(int hands = 2, string extraChildren = "", bool inSpace = false, string climberPosition = "[0, 0]", string stageComponents = "")
+    public ClimbRig(int hands = 2, string extraChildren = "", bool inSpace = false, string climberPosition = "[0, 0]", string stageComponents = "", int level = 0)
     {
         Sdk = new SdkTestHost();
+        Sdk.Game.Engine.Services.Set<IHaptics>(Haptics);
+        Sdk.Game.Engine.Services.Set<IAudioBackend>(Audio);
         Singleton<GameController>.ResetInstance();
         var holder = new GameObject("Globals");
         Globals = holder.AddComponent<Globals>();
@@ -32,8 +34,8 @@ internal sealed class ClimbRig : IDisposable
               ]
             }
             """);
-        Globals.stagesList = [stage];
-        Globals.currentSelectedStage = 0;
+        Globals.stagesList = Enumerable.Repeat(stage, level + 1).ToList();
+        Globals.currentSelectedStage = level;
         AdsManager.instance.Init();
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         cam.transform.position = new Vector3(0, 0, -10);
@@ -46,6 +48,8 @@ internal sealed class ClimbRig : IDisposable
     }
 
     public SdkTestHost Sdk { get; }
+    public RecordingHaptics Haptics { get; } = new();
+    public RecordingAudioBackend Audio { get; } = new();
     public Globals Globals { get; }
     public Camera Camera { get; }
     public Manager Manager { get; }

@@ -145,3 +145,47 @@ public class HandAndFinishTests
         Assert.True(rig.Manager.gameHasFinished);
     }
 }
+
+public class HandFeedbackTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_press_and_a_release_give_pulses_and_the_grab_sound_when_sound_is_on(bool soundOn)
+    {
+        using var rig = new ClimbRig(2);
+        rig.Globals.soundOn = soundOn;
+        rig.Haptics.Pulses.Clear();
+        rig.Move(rig.Hands[1], new Vector2(2.2f, 0.5f), frames: 5);
+        rig.Run(2);
+        Assert.Equal([HapticPulse.Medium, HapticPulse.Light], rig.Haptics.Pulses);
+        Assert.Equal(soundOn ? ["Sounds/grab@1.2", "Sounds/grab@0.9"] : [], rig.Audio.Plays.ToArray());
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_prompt_pulses_on_the_first_level_until_its_hand_is_pressed(int level)
+    {
+        using var rig = new ClimbRig(2, level: level);
+        var hand = rig.Hands[0];
+        var prompt = hand.promptObj!;
+        Assert.Equal(level == 0, prompt.activeSelf);
+        Assert.Equal(level == 0, hand.tween is { } t && t.IsActive());
+        if (level != 0) return;
+        var scales = new HashSet<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            rig.Run(2);
+            scales.Add(MathF.Round(prompt.transform.localScale.X, 2));
+        }
+        Assert.True(scales.Count > 5 && scales.Min() < 1f, "the prompt's scale pulses");
+
+        rig.Press(hand);
+        Assert.False(prompt.activeSelf);
+        Assert.False(hand.tween!.IsActive());
+        rig.Release();
+        rig.Run(30);
+        Assert.False(prompt.activeSelf);
+    }
+}
