@@ -37,7 +37,7 @@ internal sealed class ServicesStartup : IDisposable
         var baseUrl = AppConfig.LogServerBaseUrl;
         if (!Uri.TryCreate(baseUrl, UriKind.Absolute, out var uri) || !uri.IsLoopback || uri.Scheme != Uri.UriSchemeHttp)
         {
-            Debug.Log($"[services] log server: {baseUrl}; the local services are not started");
+            Debug.Log($"[services] log server: {AppConfig.AddressForLog(baseUrl)}; the local services are not started");
             return new ServicesStartup(null);
         }
         var port = uri.Port;
