@@ -15,7 +15,6 @@ public class PlayThroughTests
         var engine = sdk.Game.Engine;
         engine.Scenes.LoadNow(Manager.HomeScene);
         sdk.Run(2);
-        AdsManager.instance.Init();
         Assert.Single(Object.FindObjectsOfType<LevelListEntry>());
         Object.FindObjectOfType<LevelListEntry>()!.GetComponent<Button>()!.Click();
         sdk.Run(1);

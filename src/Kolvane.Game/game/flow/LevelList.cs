@@ -18,12 +18,27 @@ public class LevelList : Behaviour
 
     protected override void Start()
     {
+        StartAdService();
         // The first level is always open.
         if (PlayerPrefs.GetInt(Globals.K_LEVEL_UNLOCK + 0, 0) <= 0)
         {
             PlayerPrefs.SetInt(Globals.K_LEVEL_UNLOCK + 0, 1);
         }
         Fill();
+    }
+
+    /// <summary>
+    /// Starts the ad service once per run, as the home screen does once consent is given: its
+    /// callbacks carry every ad result back to the level's transitions (without them a shown
+    /// interstitial never hands control back and the game stays behind the white cover), and
+    /// its cooldown starts from now.
+    /// </summary>
+    private static void StartAdService()
+    {
+        if (TannixAdSDK.OnInterstitialCallback == null)
+        {
+            AdsManager.instance.Init();
+        }
     }
 
     /// <summary>Rebuilds the entries from the progress store.</summary>
