@@ -139,8 +139,8 @@ def block(base, edge, light, radius=0.22):
     return [
         rect([0, 0], [1, 1], SHADOW + "@0.18", radius, inset=0, shift=[0, -0.09]),
         rect([0, 0], [1, 1], edge, radius, inset=0),
-        rect([0, 0], [1, 1], light, radius * 0.8, inset=0.08, shift=[0, 0.03]),
-        rect([0, 0], [1, 1], base, radius * 0.8, top=light, inset=0.08, shift=[0, -0.025]),
+        rect([0, 0], [1, 1], light, radius * 0.8, inset=0.08, shift=[-0.025, 0.03]),
+        rect([0, 0], [1, 1], base, radius * 0.8, top=light, inset=0.08, shift=[0.015, -0.025]),
     ]
 
 
