@@ -111,31 +111,34 @@ internal sealed unsafe class FontCache : IDisposable
     }
 
     /// <summary>
-    /// White glyphs with coverage in alpha become premultiplied RGBA (every channel = coverage),
+    /// White glyphs with coverage in alpha become premultiplied (colour = coverage),
     /// followed by a box-filtered mipmap chain, in one block the window library can upload.
     /// </summary>
     private static Image PremultipliedWithMips(Image gray)
     {
+        // Gray-alpha pixels are shown as (gray, gray, gray, alpha): with gray = alpha the atlas is
+        // premultiplied at half the size of RGBA.
         int w = gray.Width, h = gray.Height;
         var levels = 1;
-        long total = (long)w * h * 4;
+        long total = (long)w * h * 2;
         for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
         {
             lw = Math.Max(1, lw / 2);
             lh = Math.Max(1, lh / 2);
-            total += (long)lw * lh * 4;
+            total += (long)lw * lh * 2;
         }
         var dst = (byte*)Raylib.MemAlloc((uint)total);
         var src = (byte*)gray.Data;
         for (long i = 0, n = (long)w * h; i < n; i++)
         {
             var a = src[i * 2 + 1];
-            dst[i * 4] = a; dst[i * 4 + 1] = a; dst[i * 4 + 2] = a; dst[i * 4 + 3] = a;
+            dst[i * 2] = a;
+            dst[i * 2 + 1] = a;
         }
         // Each level averages 2x2 coverage values of the one above.
         var prev = dst;
         int pw = w, ph = h;
-        var next = dst + (long)w * h * 4;
+        var next = dst + (long)w * h * 2;
         for (var l = 1; l < levels; l++)
         {
             var lw = Math.Max(1, pw / 2);
@@ -148,17 +151,17 @@ internal sealed unsafe class FontCache : IDisposable
                 {
                     var x0 = Math.Min(pw - 1, x * 2);
                     var x1 = Math.Min(pw - 1, x * 2 + 1);
-                    var v = (prev[(y0 * pw + x0) * 4] + prev[(y0 * pw + x1) * 4] + prev[(y1 * pw + x0) * 4] + prev[(y1 * pw + x1) * 4] + 2) >> 2;
-                    var o = next + (y * lw + x) * 4;
-                    o[0] = o[1] = o[2] = o[3] = (byte)v;
+                    var v = (prev[(y0 * pw + x0) * 2] + prev[(y0 * pw + x1) * 2] + prev[(y1 * pw + x0) * 2] + prev[(y1 * pw + x1) * 2] + 2) >> 2;
+                    var o = next + (y * lw + x) * 2;
+                    o[0] = o[1] = (byte)v;
                 }
             }
             prev = next;
-            next += (long)lw * lh * 4;
+            next += (long)lw * lh * 2;
             pw = lw;
             ph = lh;
         }
-        return new Image { Data = dst, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return new Image { Data = dst, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     /// <summary>Notes the characters of a text; they are in the atlas after the next <see cref="Prepare"/>.</summary>

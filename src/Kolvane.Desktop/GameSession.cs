@@ -125,7 +125,7 @@ internal sealed class GameSession : IDisposable
     }
 
     /// <summary>The resources folder: DIR/Resources or DIR itself; by default content/ beside the program, then the repository's.</summary>
-    private static string? ResolveContent(string? dir)
+    internal static string? ResolveContent(string? dir)
     {
         IEnumerable<string> candidates = dir != null
             ? [dir]

@@ -34,17 +34,38 @@ internal static class Program
                 return 3;
             }
         }
+        if (!options.Headless) return RunWindowed(options);
         using var session = GameSession.Create(options, out var error);
         if (session == null)
         {
             Console.Error.WriteLine($"kolvane: {error}");
             return 2;
         }
-        WindowLoop.Mark("engine");
         using var services = ServicesStartup.Start(options.LogServer, session.Engine.Options.DataDir!);
-        WindowLoop.Mark("services");
-        var code = options.Headless ? RunHeadless(session) : new WindowLoop(session).Run();
-        return Finish(session, code);
+        return Finish(session, RunHeadless(session));
+    }
+
+    /// <summary>With a window: the session is made on a worker while the window opens.</summary>
+    private static int RunWindowed(DesktopOptions options)
+    {
+        GameSession? session = null;
+        ServicesStartup? services = null;
+        var loop = new WindowLoop(options, () =>
+        {
+            session = GameSession.Create(options, out var error);
+            if (session == null)
+            {
+                Console.Error.WriteLine($"kolvane: {error}");
+                return null;
+            }
+            services = ServicesStartup.Start(options.LogServer, session.Engine.Options.DataDir!);
+            WindowLoop.Mark("services");
+            return session;
+        });
+        var code = loop.Run();
+        if (session != null) code = Finish(session, code);
+        services?.Dispose();
+        return code;
     }
 
     /// <summary>The engine loop without a window: fixed steps, as fast as they go (or paced with --realtime).</summary>

@@ -25,6 +25,7 @@ internal sealed partial class Renderer : IDisposable
     private readonly HashSet<Component> _uncached = new();
     private int _seq;
     private bool _firstFrame = true;
+    private bool _cacheThisFrame;
 
     /// <summary>Where a cached sprite goes this frame (window pixels).</summary>
     private readonly record struct Placed(SpriteCache.Entry Entry, Vector2 Center, float W, float H, float Rotation, float Alpha);
@@ -209,7 +210,7 @@ internal sealed partial class Renderer : IDisposable
             _cache.Draw(placed.Entry, placed.Center, placed.W, placed.H, placed.Rotation, placed.Alpha);
             return;
         }
-        if (UseCache && !_uncached.Contains(s)) return; // culled, or too small to see
+        if (_cacheThisFrame && !_uncached.Contains(s)) return; // culled, or too small to see
         var def = SpriteLibrary.For(f.Engine).Get(s.sprite);
         if (def == null || s.color.a <= 0) return;
         var t = s.transform;
@@ -424,7 +425,9 @@ internal sealed partial class Renderer : IDisposable
         _placed.Clear();
         _uncached.Clear();
         _cache.BeginFrame();
-        if (!UseCache) return;
+        _cacheThisFrame = UseCache && !_firstFrame;
+        // The very first frame draws sprites as shapes: filling the atlas would hold up the first picture.
+        if (!_cacheThisFrame) return;
         var lib = SpriteLibrary.For(f.Engine);
         var clears = _cache.Clears;
         PlaceAll(f, lib);

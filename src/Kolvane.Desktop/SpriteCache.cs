@@ -161,7 +161,7 @@ internal sealed class SpriteCache : IDisposable
     private bool AddPage()
     {
         if (_pages.Count >= MaxPages) return false;
-        var rt = Raylib.LoadRenderTexture(PageSize, PageSize);
+        var rt = LoadColorTarget(PageSize, PageSize);
         if (rt.Id == 0) return false;
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
@@ -169,6 +169,30 @@ internal sealed class SpriteCache : IDisposable
         _pages.Add(page);
         ClearPage(_pages.Count - 1);
         return true;
+    }
+
+    /// <summary>A render target with a colour texture only: the atlas needs no depth buffer, and
+    /// leaving it out saves allocating and clearing one at start-up.</summary>
+    private static unsafe RenderTexture2D LoadColorTarget(int w, int h)
+    {
+        var fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return Raylib.LoadRenderTexture(w, h);
+        Rlgl.EnableFramebuffer(fbo);
+        var tex = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Rlgl.UnloadFramebuffer(fbo);
+            Rlgl.UnloadTexture(tex);
+            return Raylib.LoadRenderTexture(w, h);
+        }
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = tex, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     private void ClearPage(int index)

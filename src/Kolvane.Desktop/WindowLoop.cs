@@ -14,17 +14,26 @@ namespace Kolvane.Desktop;
 /// </summary>
 internal sealed class WindowLoop
 {
-    private readonly GameSession _s;
+    private GameSession _s = null!;
     private readonly DesktopOptions _o;
+    private readonly Func<GameSession?> _prepare;
     private bool _focused = true;
     private bool _minimized;
     private bool _borderless;
     private RaylibAudio? _audio;
 
-    public WindowLoop(GameSession session)
+    public WindowLoop(GameSession session) : this(session.Options, () => session)
     {
-        _s = session;
-        _o = session.Options;
+    }
+
+    /// <summary>
+    /// A loop whose session is made by <paramref name="prepare"/> on a worker thread while the
+    /// window opens (null from it ends the run with code 2; it reports its own error).
+    /// </summary>
+    public WindowLoop(DesktopOptions options, Func<GameSession?> prepare)
+    {
+        _o = options;
+        _prepare = prepare;
     }
 
     public int Run()
@@ -36,27 +45,38 @@ internal sealed class WindowLoop
         if (bench == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(_o.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
-        // While the window opens (the slowest step of start-up), the glyphs are rasterised and
-        // the first scene is built on worker threads. Sound opens first, so the scene's sources
-        // find their backend; the engine is touched by one thread at a time (the scene worker
-        // until it is joined below).
-        var fonts = new FontCache(File.Exists(_s.FontPath) ? _s.FontPath : null, _s.Engine.Resources.Root);
-        var audio = RaylibAudio.Open();
-        _audio = audio;
-        _s.Engine.Services.Set<IAudioBackend>(audio);
-        Mark("audio");
-        var scene = Task.Run(() =>
+        // Opening the window is the slowest step of start-up; meanwhile worker threads rasterise
+        // the glyphs and make the session: engine, sound (before the scene, so its sources find
+        // their backend), the first scene and the sprite files. The engine is touched by one
+        // thread at a time: the worker until it is joined below.
+        var content = GameSession.ResolveContent(_o.ContentDir);
+        var fontPath = content == null ? null : Path.Combine(content, "Fonts", "KolvaneSans-Bold.otf");
+        var fonts = new FontCache(fontPath != null && File.Exists(fontPath) ? fontPath : null, content);
+        var preparing = Task.Run(() =>
         {
-            _s.LoadFirstScene();
-            _ = SpriteLibrary.For(_s.Engine); // read the sprite files now rather than in the first frame
+            var session = _prepare();
+            if (session == null) return (Session: (GameSession?)null, Audio: (RaylibAudio?)null);
+            Mark("engine");
+            var audio = RaylibAudio.Open();
+            session.Engine.Services.Set<IAudioBackend>(audio);
+            Mark("audio");
+            session.LoadFirstScene();
+            _ = SpriteLibrary.For(session.Engine); // read the sprite files now rather than in the first frame
+            // The first frame's step (every start hook of the scene) runs here too.
+            session.Step(1f / 60f);
+            Mark("first step");
+            return (Session: (GameSession?)session, Audio: (RaylibAudio?)audio);
         });
         Raylib.InitWindow(_o.Width, _o.Height, "Kolvane");
         Mark("window");
         var renderer = new Renderer(fonts);
         try
         {
-            scene.GetAwaiter().GetResult();
+            var (session, audio) = preparing.GetAwaiter().GetResult();
             Mark("scene");
+            if (session == null) return 2;
+            _s = session;
+            _audio = audio;
             if (!Raylib.IsWindowReady())
             {
                 Console.Error.WriteLine("kolvane: the window could not be created (no usable display or OpenGL driver)");
@@ -75,8 +95,8 @@ internal sealed class WindowLoop
         }
         finally
         {
-            _s.Engine.Services.Set<IAudioBackend>(new RecordingAudioBackend());
-            audio.Dispose();
+            if (_s != null) _s.Engine.Services.Set<IAudioBackend>(new RecordingAudioBackend());
+            _audio?.Dispose();
             renderer.Dispose();
             Raylib.SetTraceLogLevel(TraceLogLevel.None);
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
@@ -91,10 +111,8 @@ internal sealed class WindowLoop
             if (Raylib.WindowShouldClose()) break;
             PollInput();
             var dt = _o.FixedClock ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-            if (firstFrame && !_o.FixedClock) dt = 1f / 60f;
-            _s.Step(dt);
+            if (!firstFrame) _s.Step(dt); // the first frame was stepped while the window opened
             _audio?.Update();
-            if (firstFrame) Mark("first step");
 
             Raylib.BeginDrawing();
             renderer.Draw(_s.Engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), ShakeOffset());
