@@ -219,12 +219,14 @@ internal sealed class WindowLoop
         if (focused != _focused)
         {
             _focused = focused;
+            Debug.Log(focused ? "window: focus back" : "window: focus lost");
             _s.Engine.SetFocus(focused);
         }
         var minimized = Raylib.IsWindowMinimized();
         if (minimized != _minimized)
         {
             _minimized = minimized;
+            Debug.Log(minimized ? "window: minimised" : "window: restored");
             _s.Engine.SetPaused(minimized);
         }
 
