@@ -89,6 +89,43 @@ public sealed class EngineSideTests : IDisposable
         Assert.Equal(["CloseButton", "NoThanks", "HomeButton"], clicks); // never "NormalMode"
     }
 
+    private sealed class PointerLog : Behaviour
+    {
+        public readonly List<string> events = new();
+        protected override void OnPointerDown(PointerEventData e) => events.Add("down");
+        protected override void OnPointerDrag(PointerEventData e) => events.Add("drag");
+        protected override void OnPointerUp(PointerEventData e) => events.Add("up");
+    }
+
+    [Fact]
+    public void Pointer_events_from_the_router_reach_the_object_under_them_through_the_camera()
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.transform.position = new Vector3(10, 0, 0);
+        var target = new GameObject("Target");
+        target.transform.position = new Vector3(12, 3, 0);
+        target.AddComponent<BoxCollider2D>();
+        var log = target.AddComponent<PointerLog>();
+        var miss = new GameObject("Elsewhere");
+        miss.AddComponent<BoxCollider2D>();
+        var missLog = miss.AddComponent<PointerLog>();
+        var router = new InputRouter(_engine, new DesktopDisplay());
+        router.PointerEvent += (phase, p) => PointerBridge.Send(_engine, phase, p);
+        Run(1);
+
+        var onTarget = cam.WorldToScreen(new Vector2(12, 3));
+        router.Down(onTarget);
+        Run(1);
+        router.Move(onTarget + new Vector2(40, 0));
+        Run(1);
+        router.Up(onTarget + new Vector2(40, 0));
+        Run(1);
+        Assert.Equal("down", log.events[0]);
+        Assert.Contains("drag", log.events);
+        Assert.Equal("up", log.events[^1]);
+        Assert.Empty(missLog.events);
+    }
+
     [Fact]
     public void Every_sprite_the_game_content_names_is_defined_and_the_sprite_files_read_cleanly()
     {
