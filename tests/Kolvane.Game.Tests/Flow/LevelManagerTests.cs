@@ -74,6 +74,33 @@ public class LevelManagerTests
         Assert.Equal(7, rig.Globals.GetPlayFailedTimes(index));
     }
 
+    [Theory]
+    [InlineData("continue", 5, Manager.PlayScene, 1, new[] { "skip_stage stage_id=2 next_step=continue count=0" })]
+    [InlineData("skip", 5, Manager.PlayScene, 2, new[] { "start_stage_str stage_id=3 source_str=skip", "skip_stage stage_id=3 next_step=skip count=0" })]
+    [InlineData("skip", 2, Manager.HomeScene, 2, new[] { "start_stage_str stage_id=3 source_str=skip", "skip_stage stage_id=3 next_step=skip count=0" })]
+    public void TheSkipPanelLeadsOnToTheLevelAgainOrToTheNext(string choice, int levels, int scene, int selected, string[] traced)
+    {
+        using var rig = new FlowRig(levels);
+        rig.Globals.SetPlayFailedTimes(1, 5);
+        rig.StartLevel(1);
+        rig.Controller.SetState(GAMESTATE.GAME_OVER);
+        rig.Sdk.RunSeconds(2.1f);
+        Assert.True(rig.SkipPanel.activeSelf);
+        rig.ClearTraces();
+
+        if (choice == "skip") rig.Manager.SkipLevel();
+        else rig.Manager.RestartLevelInGame();
+        Assert.True(rig.RunUntilLoad(3f));
+        Assert.Equal([scene], rig.Loads);
+        Assert.Equal(selected, rig.Globals.currentSelectedStage);
+        Assert.Equal(traced, rig.Traces().Where(t => t.StartsWith("skip_stage", StringComparison.Ordinal) || t.StartsWith("start_stage_str", StringComparison.Ordinal)));
+        // A skip unlocks the next level and earns no stars for the skipped one.
+        Assert.Equal(choice == "skip" ? 1 : 0, rig.Pref("LevelUnlock2"));
+        Assert.Equal(choice == "skip" ? 1 : 0, rig.Pref("UnlockSkipAnimLevel_2"));
+        Assert.Equal(0, rig.Pref("Level1"));
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     private static void Fail(FlowRig rig, bool viaRestartButton)
     {
         if (viaRestartButton) rig.Manager.Restart();

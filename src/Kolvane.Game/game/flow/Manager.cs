@@ -424,8 +424,7 @@ public class Manager : Behaviour
         Later(0.5f, () => ShowInterstitial(HomeScene, AdLocation.BackHome, true, Index));
     }
 
-    // The hint button, the skip button and the skip panel's two choices arrive with the hint
-    // and skip flow; until then they do nothing.
+    // The hint button and the skip button arrive with the hint flow; until then they do nothing.
 
     /// <summary>The hint button: a rewarded video, then one hint.</summary>
     public void LevelHint()
@@ -437,14 +436,48 @@ public class Manager : Behaviour
     {
     }
 
-    /// <summary>The skip panel's skip choice: a rewarded video, then the next level.</summary>
+    /// <summary>
+    /// The skip panel's skip choice: a rewarded video, and once it has been watched the next
+    /// level, unlocked and loaded at once without an interstitial. A skipped level earns no
+    /// stars. Past the last level there is nothing to play, so the home scene loads instead.
+    /// </summary>
     public void SkipLevel()
     {
+        AdsManager.instance.ShowRewardVideo(success =>
+        {
+            // The video reports its start and its reward notice too; only its close counts.
+            if (!success || this == null)
+            {
+                return;
+            }
+            var next = Index + 1;
+            Globals.SelectedStage = next;
+            PlayerPrefs.SetInt(Globals.K_LEVEL_UNLOCK + next, 1);
+            PlayerPrefs.Save();
+            if (globals != null)
+            {
+                globals.SetPlaySkipUnlockedAnim(next);
+            }
+            GameController.instance.SetState(GAMESTATE.RESTART);
+            Haptics.LightImpact();
+            Later(0f, PlayWhitePanelFade);
+            var hasNext = globals == null || next < globals.stagesList.Count;
+            ShowInterstitial(hasNext ? PlayScene : HomeScene, AdLocation.SkipLevel, false, next);
+            Trace(TraceEvent.start_stage_str, ("stage_id", StageId(next)), ("source_str", "skip"));
+            Trace(TraceEvent.skip_stage, ("stage_id", StageId(next)), ("next_step", "skip"),
+                ("count", showSkipCount.ToString(CultureInfo.InvariantCulture)));
+        }, AdLocation.SkipLevel);
     }
 
-    /// <summary>The skip panel's continue choice: restarts the level.</summary>
+    /// <summary>The skip panel's continue choice: the level again, through an interstitial when one is due.</summary>
     public void RestartLevelInGame()
     {
+        GameController.instance.SetState(GAMESTATE.RESTART);
+        Haptics.LightImpact();
+        Later(0f, PlayWhitePanelFade);
+        Later(0.5f, () => ShowInterstitial(PlayScene, AdLocation.Restart, true, Index));
+        Trace(TraceEvent.skip_stage, ("stage_id", StageId(Index)), ("next_step", "continue"),
+            ("count", showSkipCount.ToString(CultureInfo.InvariantCulture)));
     }
 
     /// <summary>Shows the hint and skip buttons and their tutorials and schedules the stage timers.</summary>
