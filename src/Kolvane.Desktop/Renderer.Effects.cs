@@ -230,7 +230,6 @@ internal sealed partial class Renderer
         var tex = _glitchTarget.Texture;
         var w = tex.Width;
         var h = tex.Height;
-        var state = f.Engine.Services.Get<ScreenEffectState>()!;
         // The pattern changes ~12 times a second and is strongest in bursts.
         var tick = (int)(f.Now * 12);
         var rng = new Random(tick * 7919);
@@ -266,10 +265,9 @@ internal sealed partial class Renderer
             var c = i % 2 == 0 ? new RColor(255, 255, 255, (int)(60 * strength)) : new RColor(255, 0, 170, (int)(70 * strength));
             _batch.RoundedRect(new Vector2(bx + bw / 2, by), new Vector2(bw, 2 + (float)rng.NextDouble() * 6), 0, 0, c);
         }
-        _ = state;
     }
 
-    // ---- UI (drawn by Renderer.Ui.cs when the UI components exist) -----------------------
+    // ---- UI (Renderer.Ui.cs) ------------------------------------------------------------------
 
     partial void DrawUiCore(in Frame f);
     partial void RequireUiTextCore(Engine.Engine engine);
