@@ -368,6 +368,7 @@ internal sealed partial class Renderer : IDisposable
         var (pxPerUnit, rotation, _) = OnScreen(t, world);
         var sizePx = m.characterSize * MathF.Abs(t.lossyScale.Y) * pxPerUnit;
         var outline = m.outlineColor.a > 0 ? m.outlineWidth * pxPerUnit : 0;
+        if (m.backgroundColor.a > 0 && sizePx >= 1) DrawTextPill(m, pos, sizePx, rotation);
         DrawText(m.text, pos, sizePx, rotation, m.anchor, ShapeBatch.ToRaylib(m.color), ShapeBatch.ToRaylib(m.outlineColor), outline);
     }
 
@@ -384,6 +385,36 @@ internal sealed partial class Renderer : IDisposable
         return (axis.Length(), MathF.Atan2(axis.Y, axis.X) * 180f / MathF.PI, det > 0);
     }
 
+    /// <summary>A rounded pill behind a world text, turned with it, with a soft shadow.</summary>
+    private void DrawTextPill(TextMesh m, Vector2 anchorPoint, float sizePx, float rotation)
+    {
+        var size = Raylib.MeasureTextEx(_fonts.Font, m.text, sizePx, FontCache.Spacing(sizePx));
+        var pad = m.backgroundPadding * sizePx;
+        var origin = TextOrigin(m.anchor, size);
+        // The text's box centre, relative to its anchor point, turned with the text.
+        var local = size / 2 - origin;
+        var (sin, cos) = MathF.SinCos(rotation * MathF.PI / 180f);
+        var center = anchorPoint + new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos);
+        var box = size + new Vector2(pad * 2, pad * 1.2f);
+        _batch.Transform = Matrix3x2.Identity;
+        // Screen space is y-down, so a clockwise turn on screen is a positive angle here.
+        _batch.RoundedRect(center + new Vector2(0, sizePx * 0.08f), box, box.Y / 2, rotation, ShapeBatch.ToRaylib(EColor.black.WithAlpha(0.18f * m.backgroundColor.a)));
+        _batch.RoundedRect(center, box, box.Y / 2, rotation, ShapeBatch.ToRaylib(m.backgroundColor));
+    }
+
+    private static Vector2 TextOrigin(TextAnchor anchor, Vector2 size) => anchor switch
+    {
+        TextAnchor.UpperLeft => new Vector2(0, 0),
+        TextAnchor.UpperCenter => new Vector2(size.X / 2, 0),
+        TextAnchor.UpperRight => new Vector2(size.X, 0),
+        TextAnchor.MiddleLeft => new Vector2(0, size.Y / 2),
+        TextAnchor.MiddleRight => new Vector2(size.X, size.Y / 2),
+        TextAnchor.LowerLeft => new Vector2(0, size.Y),
+        TextAnchor.LowerCenter => new Vector2(size.X / 2, size.Y),
+        TextAnchor.LowerRight => new Vector2(size.X, size.Y),
+        _ => size / 2,
+    };
+
     /// <summary>Draws text at a window-pixel anchor point, rotated (degrees clockwise on screen).</summary>
     internal void DrawText(string text, Vector2 anchorPoint, float sizePx, float rotation, TextAnchor anchor, RColor color, RColor outlineColor, float outlinePx)
     {
@@ -391,18 +422,7 @@ internal sealed partial class Renderer : IDisposable
         var font = _fonts.Font;
         var spacing = FontCache.Spacing(sizePx);
         var size = Raylib.MeasureTextEx(font, text, sizePx, spacing);
-        var origin = anchor switch
-        {
-            TextAnchor.UpperLeft => new Vector2(0, 0),
-            TextAnchor.UpperCenter => new Vector2(size.X / 2, 0),
-            TextAnchor.UpperRight => new Vector2(size.X, 0),
-            TextAnchor.MiddleLeft => new Vector2(0, size.Y / 2),
-            TextAnchor.MiddleRight => new Vector2(size.X, size.Y / 2),
-            TextAnchor.LowerLeft => new Vector2(0, size.Y),
-            TextAnchor.LowerCenter => new Vector2(size.X / 2, size.Y),
-            TextAnchor.LowerRight => new Vector2(size.X, size.Y),
-            _ => size / 2,
-        };
+        var origin = TextOrigin(anchor, size);
         if (outlinePx > 0.5f && outlineColor.A > 0)
         {
             // Four diagonal copies make the outline: each copy costs a full pass over the text's area.

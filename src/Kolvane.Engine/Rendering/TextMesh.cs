@@ -26,4 +26,10 @@ public sealed class TextMesh : Behaviour
     /// <summary>An outline around the glyphs (alpha 0: none), in world units.</summary>
     public Color outlineColor = Color.clear;
     public float outlineWidth = 0.04f;
+
+    /// <summary>A rounded pill behind the text (alpha 0: none), for prompts that must read on any background.</summary>
+    public Color backgroundColor = Color.clear;
+
+    /// <summary>Space between the text and the pill's edge, as a fraction of <see cref="characterSize"/>.</summary>
+    public float backgroundPadding = 0.45f;
 }
