@@ -173,10 +173,12 @@ LEVELS = [
         walls([(-4.2, -3.0, -3.0, 16.0), (3.0, 4.2, -3.0, 16.0)]),
         [], [(0, 14.2)],
         tips=[(0, 5.2, "Drag a hand onto the wall")]),
-    # 1: three hands, a taller chimney.
-    lambda: stage(1, "Three Hands", 3,
-        walls([(-4.2, -3.0, -3.0, 21.0), (3.0, 4.2, -3.0, 21.0)]),
-        [], [(0, 18.6)]),
+    # 1: three hands; short start walls, then ledges staggered left and right up to a summit bar.
+    lambda: stage(1, "Stepping Stones", 3,
+        walls([(-4.2, -3.0, -3.0, 3.0), (3.0, 4.2, -3.0, 3.0)])
+        + holds_at([(-1.8, 4.8), (2.0, 6.6), (-2.4, 8.8), (1.4, 10.8), (-1.2, 13.0), (2.4, 14.8), (-2.0, 16.8)], w=1.8)
+        + [hold(0.6, 19.6, w=3.0, name="Summit")],
+        [], [(0.4, 18.0)]),
     # 2: three hands; spikes on the right wall tear a rope whose hand touches them.
     lambda: stage(2, "Mind the Spikes", 3,
         walls([(-4.2, -3.0, -3.0, 25.0), (3.0, 4.2, -3.0, 25.0)]),
