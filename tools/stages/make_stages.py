@@ -179,12 +179,13 @@ LEVELS = [
         + holds_at([(-1.8, 4.8), (2.0, 6.6), (-2.4, 8.8), (1.4, 10.8), (-1.2, 13.0), (2.4, 14.8), (-2.0, 16.8)], w=1.8)
         + [hold(0.6, 19.6, w=3.0, name="Summit")],
         [], [(0.4, 18.0)]),
-    # 2: three hands; spikes on the right wall tear a rope whose hand touches them.
-    lambda: stage(2, "Mind the Spikes", 3,
-        walls([(-4.2, -3.0, -3.0, 25.0), (3.0, 4.2, -3.0, 25.0)]),
-        [spikes(2.75, 4.3, 2.4, rotation=90, name="Spikes1"), spikes(2.75, 9.7, 2.2, rotation=90, name="Spikes2"),
-         spikes(2.75, 15.1, 2.2, rotation=90, name="Spikes3")],
-        [(0, 22.4)]),
+    # 2: three hands; a chimney that steps right, then left, so every few moves the body swings
+    # across to the next section and one hand reaches over to the far wall.
+    lambda: stage(2, "Zig-Zag", 3,
+        walls([(-4.2, -3.0, -3.0, 6.0), (3.0, 4.2, -3.0, 7.0),
+               (-2.0, -0.8, 7.0, 13.0), (4.8, 5.8, 6.0, 13.0),
+               (-5.8, -4.8, 14.0, 24.0), (0.8, 2.0, 15.0, 24.0)]),
+        [], [(-2.0, 21.5)]),
     # 3: four hands, a start pose of its own, spikes on both walls.
     lambda: stage(3, "Four Hands", 4,
         walls([(-4.2, -3.0, -3.0, 29.0), (3.0, 4.2, -3.0, 29.0)]),
