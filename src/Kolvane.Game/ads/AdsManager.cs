@@ -15,6 +15,12 @@ public sealed class AdsManager : SingletonMB<AdsManager>
     /// <summary>The caller's handler of the current interstitial (only while one is shown).</summary>
     private Action<bool>? onFullVideoCallBack;
 
+    /// <summary>
+    /// Set by <see cref="Init"/>. Before it, no ad result can reach this service, so an ad shown
+    /// then would leave the game stopped for good: such requests end at once as not shown.
+    /// </summary>
+    private bool resultsWired;
+
     /// <summary>Wires the ad callbacks, starts the SDK and the play-time records.</summary>
     public void Init()
     {
@@ -25,6 +31,7 @@ public sealed class AdsManager : SingletonMB<AdsManager>
         TannixSDK.OnInitCallback = OnSdkInitCallback;
         TannixAdSDK.OnInterstitialCallback = OnInterstitialCallback;
         TannixAdSDK.OnRewardVideoCallback = OnRewardVideoCallback;
+        resultsWired = true;
         TannixSDK.Init();
         Vendor.OnAppStart();
     }
@@ -37,7 +44,7 @@ public sealed class AdsManager : SingletonMB<AdsManager>
     {
         ArgumentNullException.ThrowIfNull(onEnd);
         Time.timeScale = 0f;
-        var loaded = TannixAdSDK.HasInterstitialCache();
+        var loaded = resultsWired && TannixAdSDK.HasInterstitialCache();
         if (loaded && forceShow)
         {
             onFullVideoCallBack = onEnd;
@@ -57,6 +64,12 @@ public sealed class AdsManager : SingletonMB<AdsManager>
     /// </summary>
     public void ShowRewardVideo(Action<bool> onComplete, AdLocation location)
     {
+        if (!resultsWired)
+        {
+            Debug.Log("RV Play Fail!");
+            onComplete?.Invoke(false);
+            return;
+        }
         Time.timeScale = 0f;
         onCompleteRewardVideo = onComplete;
         Vendor.TraceAdShow(AdType.RewardVideo, location);
