@@ -111,8 +111,9 @@ internal sealed partial class Renderer : IDisposable
     private static Matrix3x2 WorldMatrix(in Frame f) =>
         f.Camera.Matrix * f.Box.Matrix * Matrix3x2.CreateTranslation(f.Shake);
 
-    /// <summary>Logical screen → window pixels (with the shake offset).</summary>
-    private static Matrix3x2 ScreenMatrix(in Frame f) => f.Box.Matrix * Matrix3x2.CreateTranslation(f.Shake);
+    /// <summary>Logical screen → window pixels. Only the world shakes with haptic pulses: the UI
+    /// under the player's finger, the backdrop and drops on the lens stay put.</summary>
+    private static Matrix3x2 ScreenMatrix(in Frame f) => f.Box.Matrix;
 
     private void Collect(Engine.Engine engine)
     {
