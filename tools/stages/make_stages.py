@@ -196,13 +196,18 @@ LEVELS = [
          spikes(2.95, 17.0, 1.6, rotation=90, name="Spikes2"), spikes(0, -2.4, 5.8, name="SpikeFloor")],
         [(0.1, 20.2)],
         start=[(-2.65, 2.6), (2.65, 2.6), (-2.65, -0.4), (2.65, -0.4)]),
-    # 4: four hands, two finish spots (both must be reached), more spikes.
+    # 4: four hands, two flags (both must be reached). Ledges up from the start walls, a detour into
+    # an alcove on the left for the first flag, then across under a spiked bar to the right wall and
+    # up a chimney past spiked bands to the second flag.
     lambda: stage(4, "Two Flags", 4,
-        walls([(-4.2, -3.0, -3.0, 33.0), (3.0, 4.2, -3.0, 33.0)]),
-        [spikes(2.75, 11.0, 0.9, rotation=90, name="Spikes1"), spikes(-2.75, 14.6, 0.9, rotation=-90, name="Spikes2"),
-         spikes(2.75, 18.2, 0.9, rotation=90, name="Spikes3"), spikes(-2.75, 21.8, 0.9, rotation=-90, name="Spikes4"),
-         spikes(0, -2.2, 5.8, name="SpikeFloor"), camera_zone(0, 8.0, 5.4, 1.0, 2.0)],
-        [(-1.2, 13.0), (0, 28.0)],
+        walls([(-4.2, -3.0, -3.0, 4.5), (3.0, 4.2, -3.0, 4.5), (-5.8, -4.6, 10.5, 18.0),
+               (3.4, 4.6, 13.0, 33.0), (-4.2, -3.0, 20.0, 33.0)])
+        + holds_at([(-1.6, 6.8), (2.0, 8.6), (-2.0, 10.6)], w=1.8)
+        + [wall(-5.8, -2.4, 18.0, 19.0, name="Shelf")],
+        [spikes(3.0, 12.0, 2.0, name="SpikeBar"), spikes(3.15, 22.0, 1.6, rotation=90, name="Spikes1"),
+         spikes(-2.75, 26.0, 1.6, rotation=-90, name="Spikes2"),
+         spikes(0, -2.4, 5.8, name="SpikeFloor"), camera_zone(0, 8.0, 5.4, 1.0, 2.0)],
+        [(-3.0, 14.5), (0.6, 27.0)],
         start=[(-2.65, 2.6), (2.65, 2.6), (-2.65, -0.4), (2.65, -0.4)]),
 ]
 
