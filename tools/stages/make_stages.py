@@ -178,14 +178,14 @@ LEVELS = [
         walls([(-4.2, -3.0, -3.0, 3.0), (3.0, 4.2, -3.0, 3.0)])
         + holds_at([(-1.8, 4.8), (2.0, 6.6), (-2.4, 8.8), (1.4, 10.8), (-1.2, 13.0), (2.4, 14.8), (-2.0, 16.8)], w=1.8)
         + [hold(0.6, 19.6, w=3.0, name="Summit")],
-        [], [(0.4, 18.0)]),
+        [], [(0.3, 17.2)]),
     # 2: three hands; a chimney that steps right, then left, so every few moves the body swings
     # across to the next section and one hand reaches over to the far wall.
     lambda: stage(2, "Zig-Zag", 3,
         walls([(-4.2, -3.0, -3.0, 6.0), (3.0, 4.2, -3.0, 7.0),
                (-2.0, -0.8, 7.0, 13.0), (4.8, 5.8, 6.0, 13.0),
                (-5.8, -4.8, 14.0, 24.0), (0.8, 2.0, 15.0, 24.0)]),
-        [], [(-2.0, 21.5)]),
+        [], [(-1.3, 21.6)]),
     # 3: four hands and a start pose of their own. Up the left wall to a roof that juts out from
     # it; the wall below the roof is spiked, so the hands cross under the roof to its edge, past it
     # onto the right wall and over onto the roof's top, skipping a spiked band on the right wall.
@@ -194,7 +194,7 @@ LEVELS = [
         + [wall(-4.2, 1.0, 12.5, 13.5, name="Roof")],
         [block(-3.6, 10.75, 1.2, 3.5, name="SpikedStone"), spikes(-2.75, 10.75, 3.3, rotation=-90, name="Spikes1"),
          spikes(2.95, 17.0, 1.6, rotation=90, name="Spikes2"), spikes(0, -2.4, 5.8, name="SpikeFloor")],
-        [(0.1, 20.2)],
+        [(0.1, 19.6)],
         start=[(-2.65, 2.6), (2.65, 2.6), (-2.65, -0.4), (2.65, -0.4)]),
     # 4: four hands, two flags (both must be reached). Ledges up from the start walls, a detour into
     # an alcove on the left for the first flag, then across under a spiked bar to the right wall and
@@ -207,7 +207,7 @@ LEVELS = [
         [spikes(3.0, 12.0, 2.0, name="SpikeBar"), spikes(3.15, 22.0, 1.6, rotation=90, name="Spikes1"),
          spikes(-2.75, 26.0, 1.6, rotation=-90, name="Spikes2"),
          spikes(0, -2.4, 5.8, name="SpikeFloor"), camera_zone(0, 8.0, 5.4, 1.0, 2.0)],
-        [(-3.0, 14.5), (0.6, 27.0)],
+        [(-3.0, 14.5), (0.0, 25.6)],
         start=[(-2.65, 2.6), (2.65, 2.6), (-2.65, -0.4), (2.65, -0.4)]),
 ]
 
