@@ -1,39 +1,28 @@
+using Kolvane.Engine.Testing;
+
 namespace Kolvane.Bench;
 
-/// <summary>Sizes and places of the benchmark rig (metres, kilograms).</summary>
+/// <summary>
+/// Sizes and places of the bare benchmark rig (metres, kilograms): the engine's
+/// <see cref="ClimberRig"/> layout in Aether's terms, so both rigs always match; only the
+/// bare rope's links are its own.
+/// </summary>
 internal static class RigLayout
 {
-    public const float BodyX = 0, BodyY = 0, BodyRadius = 0.5f, BodyMass = 3f;
-    public const float HandRadius = 0.3f, HandMass = 0.5f;
-    public const float RopeLength = 3.8f, LinkRadius = 0.06f, LinkMass = 0.02f, LinkInertiaFactor = 10f;
-    public const int LinksPerRope = 18;
+    public const float BodyX = 0, BodyY = 0, BodyRadius = ClimberRig.BodyRadius, BodyMass = ClimberRig.BodyMass;
+    public const float HandRadius = ClimberRig.HandRadius, HandMass = ClimberRig.HandMass;
+    public const float RopeLength = ClimberRig.RopeLength, LinkRadius = 0.06f, LinkMass = 0.02f, LinkInertiaFactor = 10f;
+    public const int LinksPerRope = ClimberRig.ParticlesPerRope;
 
-    public static readonly (float X, float Y)[] HandPositions = [(-2.5f, 2.5f), (2.5f, 2.5f), (-2.5f, -2.5f), (2.5f, -2.5f)];
+    public static readonly (float X, float Y)[] HandPositions = ClimberRig.HandStarts.Select(p => (p.X, p.Y)).ToArray();
 
-    /// <summary>Offset of gripping hand i from its start at time t: a slow circle of 0.4 m.</summary>
+    /// <summary>Offset of gripping hand i from its start at time t (<see cref="ClimberRig.HandOffset"/>).</summary>
     public static nkast.Aether.Physics2D.Common.Vector2 HandOffset(int i, float t)
     {
-        var w = MathF.PI * 2 / 4f * (i == 0 ? 1 : -1);
-        return new(0.4f * (MathF.Cos(w * t) - 1), 0.4f * MathF.Sin(w * t));
+        var o = ClimberRig.HandOffset(i, t);
+        return new(o.X, o.Y);
     }
 
-    /// <summary>About thirty static boxes: two side walls of blocks, ledges and a floor.</summary>
-    public static readonly (float X, float Y, float W, float H)[] Walls = BuildWalls();
-
-    private static (float, float, float, float)[] BuildWalls()
-    {
-        var walls = new List<(float, float, float, float)>();
-        for (var k = 0; k < 12; k++)
-        {
-            walls.Add((-6.5f, -10 + k * 2f, 1f, 1.9f));
-            walls.Add((6.5f, -10 + k * 2f, 1f, 1.9f));
-        }
-        walls.Add((-3.2f, -4.5f, 1.6f, 0.4f));
-        walls.Add((3.2f, -4.5f, 1.6f, 0.4f));
-        walls.Add((0f, -7.5f, 2.5f, 0.4f));
-        walls.Add((-4f, 4.5f, 1.2f, 0.6f));
-        walls.Add((4f, 4.5f, 1.2f, 0.6f));
-        walls.Add((0f, -11f, 14f, 1f));
-        return walls.ToArray();
-    }
+    /// <summary>The static boxes (centre x, y, width, height) of <see cref="ClimberRig.WallLayout"/>.</summary>
+    public static readonly (float X, float Y, float W, float H)[] Walls = ClimberRig.WallLayout;
 }
