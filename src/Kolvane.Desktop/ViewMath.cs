@@ -43,14 +43,10 @@ internal readonly record struct CameraView(Vector2 Position, float OrthographicS
     public static CameraView Default => new(Vector2.Zero, 5f, 0f, DefaultBackground);
 
     /// <summary>Logical screen pixels per world unit.</summary>
-    public float PixelsPerUnit => Screen.height / 2f / MathF.Max(1e-4f, OrthographicSize);
+    public float PixelsPerUnit => Camera.PixelsPerUnit(OrthographicSize);
 
     /// <summary>World → logical screen.</summary>
-    public Matrix3x2 Matrix =>
-        Matrix3x2.CreateTranslation(-Position)
-        * Matrix3x2.CreateRotation(-RotationDegrees * MathF.PI / 180f)
-        * Matrix3x2.CreateScale(PixelsPerUnit, -PixelsPerUnit)
-        * Matrix3x2.CreateTranslation(Screen.width / 2f, Screen.height / 2f);
+    public Matrix3x2 Matrix => Camera.ViewMatrix(Position, OrthographicSize, RotationDegrees);
 
     public Vector2 WorldToScreen(Vector2 world) => Vector2.Transform(world, Matrix);
 
@@ -58,15 +54,5 @@ internal readonly record struct CameraView(Vector2 Position, float OrthographicS
     {
         Matrix3x2.Invert(Matrix, out var inv);
         return Vector2.Transform(screen, inv);
-    }
-
-    /// <summary>The world rectangle the view covers (axis-aligned bounds, for culling).</summary>
-    public (Vector2 Min, Vector2 Max) WorldBounds()
-    {
-        var a = ScreenToWorld(new Vector2(0, 0));
-        var b = ScreenToWorld(new Vector2(Screen.width, 0));
-        var c = ScreenToWorld(new Vector2(0, Screen.height));
-        var d = ScreenToWorld(new Vector2(Screen.width, Screen.height));
-        return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 }

@@ -59,7 +59,7 @@ public sealed class Camera : Behaviour
     public float viewRotation => transform.parent != null ? transform.parent.rotation : transform.rotation;
 
     /// <summary>Logical screen pixels per world unit.</summary>
-    public float pixelsPerUnit => Screen.height / 2f / MathF.Max(1e-4f, orthographicSize);
+    public float pixelsPerUnit => PixelsPerUnit(orthographicSize);
 
     /// <summary>World to logical screen (the camera's view matrix).</summary>
     public Matrix3x2 worldToScreenMatrix
@@ -67,12 +67,25 @@ public sealed class Camera : Behaviour
         get
         {
             var p = transform.position;
-            var ppu = pixelsPerUnit;
-            return Matrix3x2.CreateTranslation(-p.X, -p.Y)
-                * Matrix3x2.CreateRotation(-viewRotation * MathF.PI / 180f)
-                * Matrix3x2.CreateScale(ppu, -ppu)
-                * Matrix3x2.CreateTranslation(Screen.width / 2f, Screen.height / 2f);
+            return ViewMatrix(new Vector2(p.X, p.Y), orthographicSize, viewRotation);
         }
+    }
+
+    /// <summary>Logical screen pixels per world unit for a view <paramref name="orthographicSize"/> high (half height).</summary>
+    public static float PixelsPerUnit(float orthographicSize) => Screen.height / 2f / MathF.Max(1e-4f, orthographicSize);
+
+    /// <summary>
+    /// World to logical screen for a view centred on <paramref name="centre"/>, half
+    /// <paramref name="orthographicSize"/> high and turned by <paramref name="rotationDegrees"/>:
+    /// the one conversion every camera and the renderer's view share.
+    /// </summary>
+    public static Matrix3x2 ViewMatrix(Vector2 centre, float orthographicSize, float rotationDegrees)
+    {
+        var ppu = PixelsPerUnit(orthographicSize);
+        return Matrix3x2.CreateTranslation(-centre)
+            * Matrix3x2.CreateRotation(-rotationDegrees * MathF.PI / 180f)
+            * Matrix3x2.CreateScale(ppu, -ppu)
+            * Matrix3x2.CreateTranslation(Screen.width / 2f, Screen.height / 2f);
     }
 
     public Vector2 WorldToScreen(Vector2 world) => Vector2.Transform(world, worldToScreenMatrix);
