@@ -88,7 +88,7 @@ public sealed partial class Engine : IDisposable
         _current = this;
         Clock.Advance(realDelta);
 
-        foreach (var s in _systems) Guard(s.BeginFrame);
+        ForEachSystem(static (s, _) => s.BeginFrame(), 0);
 
         RunPendingStarts();
 
@@ -102,7 +102,7 @@ public sealed partial class Engine : IDisposable
             try
             {
                 ForEachLiveBehaviour(static b => b.FixedUpdate());
-                foreach (var s in _systems) Guard(() => s.FixedStep(fixedDt));
+                ForEachSystem(static (s, dt) => s.FixedStep(dt), fixedDt);
             }
             finally
             {
@@ -116,7 +116,7 @@ public sealed partial class Engine : IDisposable
         ForEachLiveBehaviour(static b => b.Update());
         Routines.Tick();
         ForEachLiveBehaviour(static b => b.LateUpdate());
-        foreach (var s in _systems) Guard(() => s.EndFrame(Clock.DeltaTime, Clock.UnscaledDeltaTime));
+        ForEachSystem(static (s, clock) => s.EndFrame(clock.DeltaTime, clock.UnscaledDeltaTime), Clock);
 
         ProcessDestroys();
         Scenes.ProcessPendingLoad();
@@ -131,8 +131,7 @@ public sealed partial class Engine : IDisposable
         }
         catch (Exception e)
         {
-            ExceptionCount++;
-            Debug.LogException(e);
+            ReportException(e);
         }
     }
 
@@ -141,6 +140,25 @@ public sealed partial class Engine : IDisposable
     {
         ExceptionCount++;
         Debug.LogException(e);
+    }
+
+    /// <summary>
+    /// Calls a hook on every system, each guarded like <see cref="Guard"/>. The hook is a static
+    /// lambda and its argument is passed through, so the frame makes no closures.
+    /// </summary>
+    private void ForEachSystem<TArg>(Action<IEngineSystem, TArg> hook, TArg arg)
+    {
+        foreach (var s in _systems)
+        {
+            try
+            {
+                hook(s, arg);
+            }
+            catch (Exception e)
+            {
+                ReportException(e);
+            }
+        }
     }
 
     private void ForEachLiveBehaviour(Action<Behaviour> hook)
@@ -156,8 +174,7 @@ public sealed partial class Engine : IDisposable
             }
             catch (Exception e)
             {
-                ExceptionCount++;
-                Debug.LogException(e);
+                ReportException(e);
             }
         }
     }
@@ -365,7 +382,7 @@ public sealed partial class Engine : IDisposable
             if (b.Awoken) Guard(b.OnDestroy);
             _behavioursDirty = true;
         }
-        foreach (var s in _systems) Guard(() => s.ComponentDestroyed(c));
+        ForEachSystem(static (s, component) => s.ComponentDestroyed(component), c);
         Guard(c.OnRemovedFromEngine);
         c.IsDestroyed = true;
         _pendingStart.Remove(c as Behaviour ?? null!);
@@ -448,7 +465,7 @@ public sealed partial class Engine : IDisposable
         HasQuit = true;
         Broadcast(b => b.OnApplicationQuit());
         Prefs.Save();
-        foreach (var s in _systems) Guard(s.Shutdown);
+        ForEachSystem(static (s, _) => s.Shutdown(), 0);
     }
 
     private void Broadcast(Action<Behaviour> hook)
@@ -462,8 +479,7 @@ public sealed partial class Engine : IDisposable
             }
             catch (Exception e)
             {
-                ExceptionCount++;
-                Debug.LogException(e);
+                ReportException(e);
             }
         }
     }
