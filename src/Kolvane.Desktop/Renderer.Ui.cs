@@ -82,12 +82,13 @@ internal sealed partial class Renderer
         return b is { IsPressed: true } ? 0.95f : 1f;
     }
 
-    private static ScreenRect Pressed(UiElement e)
+    private static ScreenRect Pressed(UiElement e) => Pressed(e.rect, PressScale(e.gameObject));
+
+    private static ScreenRect Pressed(ScreenRect rect, float k)
     {
-        var k = PressScale(e.gameObject);
-        if (k == 1f) return e.rect;
-        var c = e.rect.center;
-        var s = e.rect.size * k;
+        if (k == 1f) return rect;
+        var c = rect.center;
+        var s = rect.size * k;
         return new ScreenRect(c.X - s.X / 2, c.Y - s.Y / 2, s.X, s.Y);
     }
 
@@ -96,6 +97,15 @@ internal sealed partial class Renderer
         var tint = img.color;
         if (img.gameObject.GetComponent<Button>() is { interactable: false }) tint = Engine.Color.Lerp(tint, new Engine.Color(0.6f, 0.6f, 0.65f, tint.a), 0.6f);
         return tint;
+    }
+
+    /// <summary>The sprite's drawn size in the element's rectangle: all of it, or the largest that keeps the sprite's shape.</summary>
+    private static (float W, float H) FitSize(Image img, SpriteDefinition def, ScreenRect r)
+    {
+        var n = def.NaturalSize;
+        if (!img.preserveAspect || n.X <= 0 || n.Y <= 0) return (r.width, r.height);
+        var k = MathF.Min(r.width / n.X, r.height / n.Y);
+        return (n.X * k, n.Y * k);
     }
 
     private void PlaceUiSprites(in Frame f, SpriteLibrary lib)
@@ -107,14 +117,7 @@ internal sealed partial class Renderer
             var def = lib.Get(img.sprite);
             if (def == null) continue;
             var r = Pressed(e);
-            var w = r.width;
-            var h = r.height;
-            if (img.preserveAspect && def.NaturalSize.X > 0 && def.NaturalSize.Y > 0)
-            {
-                var k = MathF.Min(w / def.NaturalSize.X, h / def.NaturalSize.Y);
-                w = def.NaturalSize.X * k;
-                h = def.NaturalSize.Y * k;
-            }
+            var (w, h) = FitSize(img, def, r);
             var tint = ImageTint(img);
             var entry = _cache.Get(def, tint, false, false, w * f.Box.Scale, h * f.Box.Scale, this);
             if (entry == null)
@@ -148,14 +151,7 @@ internal sealed partial class Renderer
         }
         var def = SpriteLibrary.For(f.Engine).Get(img.sprite);
         if (def == null) return;
-        var w = r.width;
-        var h = r.height;
-        if (img.preserveAspect && def.NaturalSize.X > 0 && def.NaturalSize.Y > 0)
-        {
-            var k = MathF.Min(w / def.NaturalSize.X, h / def.NaturalSize.Y);
-            w = def.NaturalSize.X * k;
-            h = def.NaturalSize.Y * k;
-        }
+        var (w, h) = FitSize(img, def, r);
         // Sprite boxes are y-up; the screen is y-down.
         var m = Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateTranslation(r.center) * screen;
         DrawSpriteShapes(def, tint, w, h, false, false, m);
@@ -164,9 +160,10 @@ internal sealed partial class Renderer
     private void DrawUiText(Text t, UiElement e, in Frame f, Matrix3x2 screen)
     {
         if (string.IsNullOrEmpty(t.text) || t.color.a <= 0) return;
-        var r = Pressed(e);
-        var scale = f.Box.Scale;
+        // One look-up of the button above serves both the rectangle and the glyph size.
         var k = PressScale(t.gameObject);
+        var r = Pressed(e.rect, k);
+        var scale = f.Box.Scale;
         var sizeLogical = t.fontSize * k;
         var sizePx = sizeLogical * scale * UiScale(e);
         if (sizePx < 1) return;
