@@ -75,23 +75,11 @@ internal sealed partial class Renderer : IDisposable
         Raylib.BeginScissorMode((int)box.OffsetX, (int)box.OffsetY, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
 
         var glitch = BeginGlitch(f);
-        // The background covers the whole view: drawn without blending, it is the cheapest fill of the frame.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        DrawBackground(f);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        DrawOpaqueBackground(f);
         // Water drops bend the picture behind them: without a glitch (which draws its own way) the
         // world goes to an off-screen target first, so the drops can show it through their lens.
         var lens = !glitch && HasDrops(f) && BeginOffscreen(f);
-        if (lens)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            DrawBackground(f);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
+        if (lens) DrawOpaqueBackground(f);
         var world = WorldMatrix(f);
         foreach (var d in _items) DrawWorldItem(d.Item, f, world);
         if (lens) EndOffscreenWithLenses(f);
@@ -105,6 +93,16 @@ internal sealed partial class Renderer : IDisposable
         LastVertices = _batch.Vertices;
         CacheRenders += _cache.RenderedThisFrame;
         _batch.Vertices = 0;
+    }
+
+    /// <summary>The background covers the whole view: drawn without blending, it is the cheapest fill of the frame.</summary>
+    private void DrawOpaqueBackground(in Frame f)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawBackground(f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>World units → window pixels (camera, then letterbox, then the shake offset).</summary>
