@@ -43,23 +43,16 @@ public abstract class SingletonMB<T> : Behaviour where T : Behaviour
 /// </summary>
 public abstract class SingletonSO<T> : SettingsAsset where T : SettingsAsset
 {
-    private static readonly object syncRoot = new();
+    private static object syncRoot = new();
     private static T? _instance;
 
-    public static T instance
+    public static T instance => LazyInitializer.EnsureInitialized(ref _instance, ref syncRoot, Load);
+
+    private static T Load()
     {
-        get
-        {
-            if (_instance != null) return _instance;
-            lock (syncRoot)
-            {
-                if (_instance != null) return _instance;
-                var parts = typeof(T).FullName!.Split('.');
-                var name = parts.Length > 1 ? parts[1] : parts[0];
-                _instance = Resources.Load<T>(name) ?? (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
-                return _instance;
-            }
-        }
+        var parts = typeof(T).FullName!.Split('.');
+        var name = parts.Length > 1 ? parts[1] : parts[0];
+        return Resources.Load<T>(name) ?? (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
     }
 
     public static bool IsExistInstance() => _instance != null;
@@ -74,21 +67,11 @@ public abstract class SingletonSO<T> : SettingsAsset where T : SettingsAsset
 /// <summary>One plain object of type T, made on first use (a non-public constructor is allowed).</summary>
 public abstract class Singleton<T> where T : class
 {
-    private static readonly object syncRoot = new();
+    private static object syncRoot = new();
     private static T? _instance;
 
-    public static T instance
-    {
-        get
-        {
-            if (_instance != null) return _instance;
-            lock (syncRoot)
-            {
-                _instance ??= (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
-                return _instance;
-            }
-        }
-    }
+    public static T instance =>
+        LazyInitializer.EnsureInitialized(ref _instance, ref syncRoot, static () => (T)Activator.CreateInstance(typeof(T), nonPublic: true)!);
 
     /// <summary>Drops the instance, so the next access makes a new one.</summary>
     internal static void ResetInstance()
