@@ -91,40 +91,28 @@ public static partial class Vendor
     }
 
     /// <summary>Raises <see cref="TraceEvent.session_time_str"/> when the key of the time is above the last one reported.</summary>
-    public static void TraceSessionTimeEvent(DateTime date, int time)
-    {
-        if (time == -1)
-        {
-            time = sessionSeconds;
-        }
-        var key = GetTimeKey(time);
-        if (lastSessionMeter >= key)
-        {
-            return;
-        }
-        lastSessionMeter = key;
-        TraceEvent(Kolvane.TraceEvent.session_time_str, TimeEventData(key, date, time));
-        lastSessionMeter = TimeEventKey.installed;
-        PlayerPrefs.DeleteKey(K_APP_RUNNING_TOTAL_SECONDS);
-        PlayerPrefs.Save();
-    }
+    public static void TraceSessionTimeEvent(DateTime date, int time) =>
+        TraceTimeEvent(Kolvane.TraceEvent.session_time_str, ref lastSessionMeter, K_APP_RUNNING_TOTAL_SECONDS, date, time == -1 ? sessionSeconds : time);
 
     /// <summary>Raises <see cref="TraceEvent.day_time_str"/> when the key of the time is above the last one reported.</summary>
-    public static void TraceDailyTimeEvent(DateTime date, int time)
+    public static void TraceDailyTimeEvent(DateTime date, int time) =>
+        TraceTimeEvent(Kolvane.TraceEvent.day_time_str, ref lastDailyMeter, K_APP_RUNNING_DAILY_SECONDS, date, time == -1 ? dailySeconds : time);
+
+    /// <summary>
+    /// The session and the daily report alike: raise the event when the time's key is above
+    /// <paramref name="lastMeter"/>, then start that meter over and drop its saved record.
+    /// </summary>
+    private static void TraceTimeEvent(Kolvane.TraceEvent ev, ref TimeEventKey lastMeter, string recordKey, DateTime date, int time)
     {
-        if (time == -1)
-        {
-            time = dailySeconds;
-        }
         var key = GetTimeKey(time);
-        if (lastDailyMeter >= key)
+        if (lastMeter >= key)
         {
             return;
         }
-        lastDailyMeter = key;
-        TraceEvent(Kolvane.TraceEvent.day_time_str, TimeEventData(key, date, time));
-        lastDailyMeter = TimeEventKey.installed;
-        PlayerPrefs.DeleteKey(K_APP_RUNNING_DAILY_SECONDS);
+        lastMeter = key;
+        TraceEvent(ev, TimeEventData(key, date, time));
+        lastMeter = TimeEventKey.installed;
+        PlayerPrefs.DeleteKey(recordKey);
         PlayerPrefs.Save();
     }
 
