@@ -66,7 +66,22 @@ public sealed partial class Engine : IDisposable
 
     public void AddSystem(IEngineSystem system) => _systems.Add(system);
 
-    public T? GetSystem<T>() where T : class, IEngineSystem => _systems.OfType<T>().FirstOrDefault();
+    /// <summary>The first system of type T, or null (a plain loop: game code asks for systems every frame).</summary>
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>The first system of type T, made with <paramref name="create"/> and added when there is none.</summary>
+    internal T GetOrAddSystem<T>(Func<Engine, T> create) where T : class, IEngineSystem
+    {
+        if (GetSystem<T>() is { } s) return s;
+        s = create(this);
+        AddSystem(s);
+        return s;
+    }
 
     /// <summary>
     /// Runs one frame:

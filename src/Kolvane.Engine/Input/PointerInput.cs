@@ -35,14 +35,7 @@ public sealed class PointerInput : IEngineSystem
     public PointerInput(Engine engine) => _engine = engine;
 
     /// <summary>The pointer system of an engine (the engine adds one when it is created).</summary>
-    public static PointerInput For(Engine engine)
-    {
-        var s = engine.GetSystem<PointerInput>();
-        if (s != null) return s;
-        s = new PointerInput(engine);
-        engine.AddSystem(s);
-        return s;
-    }
+    public static PointerInput For(Engine engine) => engine.GetOrAddSystem(static e => new PointerInput(e));
 
     public static PointerInput? Current => Engine.Current?.GetSystem<PointerInput>();
 

@@ -57,14 +57,7 @@ public sealed class PhysicsSystem : IEngineSystem
     internal World World { get; }
 
     /// <summary>The physics system of an engine.</summary>
-    public static PhysicsSystem For(Engine engine)
-    {
-        var s = engine.GetSystem<PhysicsSystem>();
-        if (s != null) return s;
-        s = new PhysicsSystem(engine);
-        engine.AddSystem(s);
-        return s;
-    }
+    public static PhysicsSystem For(Engine engine) => engine.GetOrAddSystem(static e => new PhysicsSystem(e));
 
     /// <summary>The physics system of the running engine, or null.</summary>
     public static PhysicsSystem? Current => Engine.Current?.GetSystem<PhysicsSystem>();
