@@ -136,13 +136,12 @@ public abstract class Collider2D : Behaviour
         sys.Run(() => sys.Reattach(this));
     }
 
-    protected internal override void OnDisable()
-    {
-        var sys = System;
-        sys?.Run(() => sys.Detach(this));
-    }
+    // Disabled or destroyed, the shape leaves the world the same way.
+    protected internal override void OnDisable() => Detach();
 
-    protected internal override void OnDestroy()
+    protected internal override void OnDestroy() => Detach();
+
+    private void Detach()
     {
         var sys = System;
         sys?.Run(() => sys.Detach(this));
