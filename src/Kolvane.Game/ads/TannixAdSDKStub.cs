@@ -13,26 +13,13 @@ namespace Kolvane;
 /// </summary>
 public sealed class TannixAdSDKStub : BaseAdSDKWrapper
 {
-    private static readonly object lokcer = new();
+    private static object lokcer = new();
     private static TannixAdSDKStub? _instance;
 
     /// <summary>Real seconds a simulated full-screen ad stays on screen.</summary>
     public static float SimulatedAdSeconds = 1.0f;
 
-    public static TannixAdSDKStub Instance
-    {
-        get
-        {
-            if (_instance == null)
-            {
-                lock (lokcer)
-                {
-                    _instance ??= new TannixAdSDKStub();
-                }
-            }
-            return _instance;
-        }
-    }
+    public static TannixAdSDKStub Instance => LazyInitializer.EnsureInitialized(ref _instance, ref lokcer, static () => new TannixAdSDKStub());
 
     public override void Install()
     {

@@ -7,23 +7,10 @@ public sealed class TannixSDKStub : BaseSdkWrapper
 {
     public const string CALLBACK_SUCCESS_MESSAGE = "{\"message\": \"success\"}";
 
-    private static readonly object lokcer = new();
+    private static object lokcer = new();
     private static TannixSDKStub? _instance;
 
-    public static TannixSDKStub Instance
-    {
-        get
-        {
-            if (_instance == null)
-            {
-                lock (lokcer)
-                {
-                    _instance ??= new TannixSDKStub();
-                }
-            }
-            return _instance;
-        }
-    }
+    public static TannixSDKStub Instance => LazyInitializer.EnsureInitialized(ref _instance, ref lokcer, static () => new TannixSDKStub());
 
     public override void Install()
     {
