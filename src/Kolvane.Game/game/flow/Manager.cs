@@ -352,14 +352,7 @@ public class Manager : Behaviour
         }
         gameHasFinished = true;
         CountFailure(index);
-        Later(1.5f, PlayWhitePanelFade);
-        Later(2f, () =>
-        {
-            if (!OfferSkip(raiseCount: false))
-            {
-                ShowInterstitial(PlayScene, AdLocation.GameOver, true, Index);
-            }
-        });
+        FadeThenSkipOrReload(1.5f, 2f, raiseCount: false, AdLocation.GameOver);
     }
 
     /// <summary>The in-game restart button: counts a failure, then reloads the level or offers the skip panel.</summary>
@@ -370,14 +363,7 @@ public class Manager : Behaviour
         var index = Index;
         Trace(TraceEvent.stage_play, ("stage_id", StageId(index)), ("type", "retry"));
         CountFailure(index);
-        Later(0f, PlayWhitePanelFade);
-        Later(0.5f, () =>
-        {
-            if (!OfferSkip(raiseCount: true))
-            {
-                ShowInterstitial(PlayScene, AdLocation.Restart, true, Index);
-            }
-        });
+        FadeThenSkipOrReload(0f, 0.5f, raiseCount: true, AdLocation.Restart);
     }
 
     /// <summary>Play again, on the end panel: replays the level just completed.</summary>
@@ -389,8 +375,7 @@ public class Manager : Behaviour
         Trace(TraceEvent.start_stage_str, ("stage_id", StageId(index)), ("source_str", "retry"));
         GameController.instance.SetState(GAMESTATE.RESTART);
         Haptics.LightImpact();
-        Later(0f, PlayWhitePanelFade);
-        Later(0.5f, () => ShowInterstitial(PlayScene, AdLocation.Restart, true, Index));
+        FadeAndLeave(PlayScene, AdLocation.Restart);
     }
 
     /// <summary>Next, on the end panel: plays the next level (already selected by the completion).</summary>
@@ -400,8 +385,7 @@ public class Manager : Behaviour
         Trace(TraceEvent.stage_clear, ("stage_id", StageId(index)), ("tips_id", "next_stage"));
         Trace(TraceEvent.start_stage_str, ("stage_id", StageId(index)), ("source_str", "stage_clear"));
         GameController.instance.SetState(GAMESTATE.RESTART);
-        Later(0f, PlayWhitePanelFade);
-        Later(0.5f, () => ShowInterstitial(PlayScene, AdLocation.Restart, true, Index));
+        FadeAndLeave(PlayScene, AdLocation.Restart);
         Haptics.LightImpact();
     }
 
@@ -420,8 +404,7 @@ public class Manager : Behaviour
         Trace(TraceEvent.stage_play, ("stage_id", StageId(index)), ("type", "exit"));
         TimeManager.instance.ResetStageTime();
         TimeManager.instance.ResetFailTime();
-        Later(0f, PlayWhitePanelFade);
-        Later(0.5f, () => ShowInterstitial(HomeScene, AdLocation.BackHome, true, Index));
+        FadeAndLeave(HomeScene, AdLocation.BackHome);
     }
 
     // The hint button and the skip button arrive with the hint flow; until then they do nothing.
@@ -474,8 +457,7 @@ public class Manager : Behaviour
     {
         GameController.instance.SetState(GAMESTATE.RESTART);
         Haptics.LightImpact();
-        Later(0f, PlayWhitePanelFade);
-        Later(0.5f, () => ShowInterstitial(PlayScene, AdLocation.Restart, true, Index));
+        FadeAndLeave(PlayScene, AdLocation.Restart);
         Trace(TraceEvent.skip_stage, ("stage_id", StageId(Index)), ("next_step", "continue"),
             ("count", showSkipCount.ToString(CultureInfo.InvariantCulture)));
     }
@@ -483,6 +465,29 @@ public class Manager : Behaviour
     /// <summary>Shows the hint and skip buttons and their tutorials and schedules the stage timers.</summary>
     private void SetUpHintAndSkip()
     {
+    }
+
+    /// <summary>The white panel fades in at once; half a second later the scene is left through an interstitial.</summary>
+    private void FadeAndLeave(int sceneToLoad, AdLocation location)
+    {
+        Later(0f, PlayWhitePanelFade);
+        Later(0.5f, () => ShowInterstitial(sceneToLoad, location, true, Index));
+    }
+
+    /// <summary>
+    /// After a failure: the white panel fades in at <paramref name="fadeAt"/> seconds; at
+    /// <paramref name="leaveAt"/> the skip panel is offered, else the level reloads through an interstitial.
+    /// </summary>
+    private void FadeThenSkipOrReload(float fadeAt, float leaveAt, bool raiseCount, AdLocation location)
+    {
+        Later(fadeAt, PlayWhitePanelFade);
+        Later(leaveAt, () =>
+        {
+            if (!OfferSkip(raiseCount))
+            {
+                ShowInterstitial(PlayScene, location, true, Index);
+            }
+        });
     }
 
     private void CountFailure(int index)
