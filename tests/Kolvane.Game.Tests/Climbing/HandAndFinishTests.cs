@@ -41,6 +41,23 @@ public class HandAndFinishTests
     }
 
     [Fact]
+    public void A_hand_released_with_the_pointer_inside_a_wall_grips_where_it_touched()
+    {
+        // The pointer is dragged deep into the block; the hand stops at its side. Letting go
+        // there must not carry the hand on to the pointer, into or through the block.
+        using var rig = new ClimbRig(2, Group("Ledge", Wall("Stone", -3.5f, 2.5f)));
+        var hand = rig.Hands[0];
+        rig.Press(hand);
+        rig.DragTo(new Vector2(-3.5f, 2.5f), frames: 30, hold: 10);
+        Assert.True(hand.isCollidingWithWall);
+        var touched = hand.transform.position;
+        rig.Release();
+        rig.RunSeconds(0.5f);
+        Assert.True(hand.isAtRest);
+        Assert.True(Vector3.Distance(touched, hand.transform.position) < 0.05f, $"moved from {touched} to {hand.transform.position}");
+    }
+
+    [Fact]
     public void Releasing_in_the_air_after_touching_a_wall_attaches_without_gripping()
     {
         using var rig = new ClimbRig(2, Group("Ledge", Wall("Stone", -3.5f, 2.5f)));

@@ -76,6 +76,10 @@ public class Hand : Behaviour
         rb.velocity = Vector2.Zero;
         rb.angularVelocity = 0;
         rb.isKinematic = true;
+        // A grip holds where the hand touched: the last drag's move, still waiting for the
+        // physics step, would otherwise carry the now kinematic hand on to the pointer, into
+        // or through the wall it grips.
+        rb.MovePosition(rb.position);
         isAtRest = true;
     }
 
