@@ -97,6 +97,19 @@ public class Hand : Behaviour
         mAudioSource.Play();
     }
 
+    /// <summary>The pressed look: the selection clip plays forward from its start on press, back from its end on release.</summary>
+    private static void PlaySelectedClip(Animation? anim, bool forward)
+    {
+        if (anim == null) return;
+        var state = anim[SelectedClip];
+        if (state != null)
+        {
+            state.time = forward ? 0 : state.length;
+            state.speed = forward ? 1 : -1;
+        }
+        anim.Play(SelectedClip);
+    }
+
     protected override void OnPointerDown(PointerEventData eventData)
     {
         Haptics.MediumImpact();
@@ -109,16 +122,7 @@ public class Hand : Behaviour
         if (mClimber != null) transform.SetParent(mClimber.transform);
         if (rb != null) rb.isKinematic = false;
         if (mRopeBodyLink != null) mRopeBodyLink.kinematicForParticles = true;
-        if (_animation != null)
-        {
-            var state = _animation[SelectedClip];
-            if (state != null)
-            {
-                state.time = 0;
-                state.speed = 1;
-            }
-            _animation.Play(SelectedClip);
-        }
+        PlaySelectedClip(_animation, forward: true);
         if (tween != null && tween.IsActive()) tween.Complete();
         if (promptObj != null) promptObj.SetActive(false);
     }
@@ -156,17 +160,7 @@ public class Hand : Behaviour
             SetKinematic();
             transform.SetParent(movableRockColliding.transform);
         }
-        var anim = gameObject.GetComponent<Animation>();
-        if (anim != null)
-        {
-            var state = anim[SelectedClip];
-            if (state != null)
-            {
-                state.time = state.length;
-                state.speed = -1;
-            }
-            anim.Play(SelectedClip);
-        }
+        PlaySelectedClip(gameObject.GetComponent<Animation>(), forward: false);
         CheckIfRopeHasTeared();
     }
 
