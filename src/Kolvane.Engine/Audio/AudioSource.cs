@@ -39,10 +39,8 @@ public sealed class AudioSource : Behaviour
 
     public void Play()
     {
-        StopVoice();
-        _playing = false;
-        _paused = false;
-        _time = 0;
+        // Playing starts over: whatever was playing stops first.
+        Stop();
         if (clip == null) return;
         _playing = true;
         var backend = Engine.Current?.Services.Get<IAudioBackend>();
