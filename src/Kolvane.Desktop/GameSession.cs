@@ -248,17 +248,26 @@ internal sealed class GameSession : IDisposable
             {
                 var go = GameObject.Find(n.Name);
                 if (go == null) Debug.LogWarning($"script: no active object named '{n.Name}'");
-                return go == null ? Input.Pointer : cam.WorldToScreen(new Vector2(go.transform.position.X, go.transform.position.Y));
+                return go == null ? Input.Pointer : ScreenPointOf(go, cam);
             }
             case PointSpec.TaggedObject t:
             {
                 var all = GameObject.FindGameObjectsWithTag(t.Tag);
                 if (t.Index >= all.Length) Debug.LogWarning($"script: no active object #{t.Index} tagged '{t.Tag}'");
-                return t.Index >= all.Length ? Input.Pointer : cam.WorldToScreen(new Vector2(all[t.Index].transform.position.X, all[t.Index].transform.position.Y));
+                return t.Index >= all.Length ? Input.Pointer : ScreenPointOf(all[t.Index], cam);
             }
             default: return Input.Pointer;
         }
     }
+
+    /// <summary>
+    /// Where an object is on the logical screen: the centre of its rectangle for UI elements
+    /// (buttons, panels), else its position through the main camera.
+    /// </summary>
+    internal static Vector2 ScreenPointOf(GameObject go, CameraView cam) =>
+        go.GetComponent<RectTransform>() != null && UiTree.IsUnderCanvas(go)
+            ? RectTransform.GetScreenRect(go).center
+            : cam.WorldToScreen(new Vector2(go.transform.position.X, go.transform.position.Y));
 
     public void Dispose()
     {

@@ -28,6 +28,23 @@ public sealed class EngineSideTests : IDisposable
         for (var i = 0; i < frames; i++) _engine.Step(1f / 60f);
     }
 
+    [Fact]
+    public void Scripted_points_on_UI_objects_land_on_their_rectangle_and_world_objects_through_the_camera()
+    {
+        var canvas = new GameObject("UI");
+        canvas.AddComponent<Canvas>();
+        var button = AddButton(canvas, "RestartButton", []).gameObject;
+        var rt = button.GetComponent<RectTransform>()!;
+        rt.anchorMin = rt.anchorMax = new Vector2(0.1f, 0.05f);
+        var rock = new GameObject("Rock");
+        rock.transform.position = new Vector3(2, 3, 0);
+        Run(1);
+
+        var cam = CameraSource.Current(_engine);
+        Assert.Equal(RectTransform.GetScreenRect(button).center, GameSession.ScreenPointOf(button, cam));
+        Assert.Equal(cam.WorldToScreen(new Vector2(2, 3)), GameSession.ScreenPointOf(rock, cam));
+    }
+
     private static Button AddButton(GameObject canvas, string name, List<string> clicks)
     {
         var go = new GameObject(name);
