@@ -559,7 +559,6 @@ public sealed class PhysicsSystem : IEngineSystem
         foreach (var c in rb.gameObject.GetComponentsInChildren<Collider2D>())
             if (c.isActiveAndEnabled && !ReferenceEquals(FindHost(c), c.Attached)) Reattach(c);
         rb.ApplyMass();
-        foreach (var r in Ropes) r.BodyChanged(rb);
     }
 
     internal void DisableBody(Rigidbody2D rb)
@@ -582,10 +581,6 @@ public sealed class PhysicsSystem : IEngineSystem
         // Surviving colliders (on children) fall back to the next body up, or become static.
         foreach (var c in attached)
             if (!c.IsDestroyed && c.isActiveAndEnabled && !c.gameObject.IsDestroyed) Reattach(c);
-    }
-
-    internal void BodyTypeChanged(Rigidbody2D rb)
-    {
     }
 
     private static Rigidbody2D? FindHost(Collider2D c)
@@ -643,7 +638,6 @@ public sealed class PhysicsSystem : IEngineSystem
         }
         if (c.isTrigger) _triggers.Add(c);
         rb?.ApplyMass();
-        foreach (var r in Ropes) r.ColliderChanged(c);
     }
 
     internal void Detach(Collider2D c)

@@ -325,7 +325,6 @@ public sealed class Rigidbody2D : Behaviour
             Body.AngularVelocity = w;
             Body.Awake = true;
         }
-        System?.BodyTypeChanged(this);
     }
 
     internal void ApplyEnabled()

@@ -558,16 +558,8 @@ public sealed class Rope : Behaviour
         return true;
     }
 
-    internal void BodyChanged(Rigidbody2D rb)
-    {
-    }
-
     internal void BodyRemoved(Rigidbody2D rb)
     {
         if (ReferenceEquals(rb, startBody) || ReferenceEquals(rb, endBody)) TearDown();
-    }
-
-    internal void ColliderChanged(Collider2D c)
-    {
     }
 }
