@@ -60,11 +60,7 @@ public abstract class Collider2D : Behaviour
             if (sys == null) return;
             sys.Run(() =>
             {
-                foreach (var f in Fixtures)
-                {
-                    f.Friction = _material?.friction ?? 0.4f;
-                    f.Restitution = _material?.bounciness ?? 0f;
-                }
+                foreach (var f in Fixtures) ApplySurface(f);
                 // Contacts mix the two surfaces when they begin: mix again for the touching ones.
                 for (var ce = HostBody?.ContactList; ce != null; ce = ce.Next)
                 {
@@ -74,6 +70,13 @@ public abstract class Collider2D : Behaviour
                 }
             });
         }
+    }
+
+    /// <summary>Gives a fixture of this collider its surface: the material's, else friction 0.4 and no bounce.</summary>
+    internal void ApplySurface(Fixture f)
+    {
+        f.Friction = _material?.friction ?? 0.4f;
+        f.Restitution = _material?.bounciness ?? 0f;
     }
 
     /// <summary>Density used when the body takes its mass from its colliders.</summary>

@@ -632,8 +632,7 @@ public sealed class PhysicsSystem : IEngineSystem
             var f = host.CreateFixture(shape);
             f.Tag = c;
             f.IsSensor = c.isTrigger;
-            f.Friction = c.sharedMaterial?.friction ?? 0.4f;
-            f.Restitution = c.sharedMaterial?.bounciness ?? 0f;
+            c.ApplySurface(f);
             c.Fixtures.Add(f);
         }
         if (c.isTrigger) _triggers.Add(c);
