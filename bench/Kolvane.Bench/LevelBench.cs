@@ -32,6 +32,7 @@ internal static class LevelBench
         }
         var solution = LevelSolution.Load(file);
         var times = new List<double>();
+        long allocated = 0;
         // Warm up until the code has settled (at least 6000 frames played), then measure two rounds.
         var warmFrames = 0;
         var measured = 0;
@@ -49,10 +50,15 @@ internal static class LevelBench
                 while (!driver.Done && frame < 60 * 600)
                 {
                     driver.BeforeStep(engine);
+                    var bytes = GC.GetAllocatedBytesForCurrentThread();
                     sw.Restart();
                     engine.Step(1f / 60f);
                     var ms = sw.Elapsed.TotalMilliseconds;
-                    if (measuring && frame > 90) times.Add(ms);
+                    if (measuring && frame > 90)
+                    {
+                        times.Add(ms);
+                        allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+                    }
                     frame++;
                 }
                 if (measuring) measured++;
@@ -62,7 +68,7 @@ internal static class LevelBench
         }
         times.Sort();
         var median = times.Count == 0 ? 0 : times[times.Count / 2];
-        Console.WriteLine($"frames measured: {times.Count}");
+        Console.WriteLine($"frames measured: {times.Count}, {(times.Count == 0 ? 0 : allocated / times.Count)} bytes allocated per frame");
         Console.WriteLine(FormattableString.Invariant($"level {level}: {median:0.000} ms per frame"));
         return 0;
     }
