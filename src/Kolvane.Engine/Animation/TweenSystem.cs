@@ -11,6 +11,10 @@ public sealed class TweenSystem : IEngineSystem
     private readonly List<Animation> _animations = new();
     private readonly List<Tween> _tweens = new();
 
+    // This frame's animations and tweens: advancing one may start, stop or kill others.
+    private readonly List<Animation> _animationBatch = new();
+    private readonly List<Tween> _tweenBatch = new();
+
     internal void Register(Animation a)
     {
         if (!_animations.Contains(a)) _animations.Add(a);
@@ -39,29 +43,45 @@ public sealed class TweenSystem : IEngineSystem
 
     void IEngineSystem.EndFrame(float deltaTime, float unscaledDeltaTime)
     {
-        foreach (var a in _animations.ToArray())
+        // Guarded like Engine.Guard, without a closure per item and frame: with no engine
+        // running, an exception goes to the caller.
+        var engine = Engine.Current;
+        _animationBatch.Clear();
+        _animationBatch.AddRange(_animations);
+        foreach (var a in _animationBatch)
         {
             if (a.IsDestroyed || !a.isActiveAndEnabled) continue;
-            Guard(() => a.Advance(deltaTime));
+            try
+            {
+                a.Advance(deltaTime);
+            }
+            catch (Exception e) when (engine != null)
+            {
+                engine.ReportException(e);
+            }
         }
-        foreach (var t in _tweens.ToArray())
+        _animationBatch.Clear();
+        _tweenBatch.Clear();
+        _tweenBatch.AddRange(_tweens);
+        foreach (var t in _tweenBatch)
         {
             if (!t.IsActive()) continue;
-            Guard(() => t.Advance(t.IgnoresTimeScale ? unscaledDeltaTime : deltaTime));
+            try
+            {
+                t.Advance(t.IgnoresTimeScale ? unscaledDeltaTime : deltaTime);
+            }
+            catch (Exception e) when (engine != null)
+            {
+                engine.ReportException(e);
+            }
         }
-        _tweens.RemoveAll(t => !t.IsActive());
+        _tweenBatch.Clear();
+        _tweens.RemoveAll(static t => !t.IsActive());
     }
 
     void IEngineSystem.ComponentDestroyed(Component component)
     {
         if (component is Animation a) _animations.Remove(a);
-    }
-
-    private static void Guard(Action a)
-    {
-        var e = Engine.Current;
-        if (e != null) e.Guard(a);
-        else a();
     }
 }
 
