@@ -54,6 +54,9 @@ public sealed class RoutineRunner
     private readonly Engine _engine;
     private readonly List<Coroutine> _running = new();
 
+    // The routines of this frame's tick: a routine may start or stop others while it runs.
+    private readonly List<Coroutine> _batch = new();
+
     internal RoutineRunner(Engine engine) => _engine = engine;
 
     public int Count => _running.Count;
@@ -91,8 +94,9 @@ public sealed class RoutineRunner
     internal void Tick()
     {
         if (_running.Count == 0) return;
-        var batch = _running.ToArray();
-        foreach (var co in batch)
+        _batch.Clear();
+        _batch.AddRange(_running);
+        foreach (var co in _batch)
         {
             if (co.IsDone) continue;
             if (co.Owner.IsDestroyed || !co.Owner.gameObject.activeInHierarchy)
@@ -104,6 +108,7 @@ public sealed class RoutineRunner
             if (co.Ready != null && !Check(co)) continue;
             Advance(co);
         }
+        _batch.Clear();
     }
 
     private bool Check(Coroutine co)
