@@ -174,7 +174,15 @@ public sealed class PointerInput : IEngineSystem
         foreach (var c in go.Components.ToArray())
         {
             if (c is not Behaviour b || b.IsDestroyed || !b.isActiveAndEnabled) continue;
-            _engine.Guard(() => call(b, data));
+            // Guarded like Engine.Guard, without a closure per behaviour (a drag calls this every frame).
+            try
+            {
+                call(b, data);
+            }
+            catch (Exception e)
+            {
+                _engine.ReportException(e);
+            }
         }
     }
 
