@@ -25,9 +25,15 @@ public sealed class Canvas : Behaviour
     {
         var list = new List<Canvas>();
         foreach (var c in engine.FindObjectsOfType<Canvas>(false))
-            if (c.IsShown) list.Add(c);
-        // Stable sort keeps creation order among equal orders.
-        return list.Select((c, i) => (c, i)).OrderBy(p => p.c.sortingOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
+        {
+            if (!c.IsShown) continue;
+            // Insertion by order (a handful of canvases, asked for every frame): equal orders
+            // keep creation order.
+            var at = list.Count;
+            while (at > 0 && list[at - 1].sortingOrder > c.sortingOrder) at--;
+            list.Insert(at, c);
+        }
+        return list;
     }
 }
 
@@ -49,7 +55,8 @@ public static class UiTree
     public static List<UiElement> DrawOrder(Engine engine)
     {
         var list = new List<UiElement>();
-        foreach (var c in Canvas.ShownCanvases(engine)) list.AddRange(DrawOrder(c));
+        foreach (var c in Canvas.ShownCanvases(engine))
+            Walk(c.gameObject, RectTransform.UiMap.Identity, ScreenRect.FullScreen, 0, list, isRoot: true);
         return list;
     }
 
