@@ -15,11 +15,15 @@ public sealed class LayoutGroup : Behaviour
     public LayoutDirection direction = LayoutDirection.Horizontal;
     public float spacing = 10f;
 
+    // The children being placed, reused: the layout runs every frame.
+    private readonly List<RectTransform> _items = new();
+
     protected internal override void LateUpdate() => Apply();
 
     public void Apply()
     {
-        var items = new List<RectTransform>();
+        var items = _items;
+        items.Clear();
         var t = transform;
         for (var i = 0; i < t.childCount; i++)
         {
@@ -29,16 +33,20 @@ public sealed class LayoutGroup : Behaviour
         }
         if (items.Count == 0) return;
         var horizontal = direction == LayoutDirection.Horizontal;
-        float Extent(RectTransform r) => horizontal ? r.sizeDelta.X : r.sizeDelta.Y;
-        var total = items.Sum(Extent) + spacing * (items.Count - 1);
+        double extents = 0;
+        foreach (var r in items) extents += Extent(r, horizontal);
+        var total = (float)extents + spacing * (items.Count - 1);
         var cursor = -total / 2;
         foreach (var r in items)
         {
-            var e = Extent(r);
+            var e = Extent(r, horizontal);
             r.anchor = new Vector2(0.5f, 0.5f);
             var along = cursor + e * (horizontal ? r.pivot.X : r.pivot.Y);
             r.anchoredPosition = horizontal ? new Vector2(along, 0) : new Vector2(0, along);
             cursor += e + spacing;
         }
+        items.Clear();
     }
+
+    private static float Extent(RectTransform r, bool horizontal) => horizontal ? r.sizeDelta.X : r.sizeDelta.Y;
 }
