@@ -63,8 +63,6 @@ internal sealed unsafe class FontCache : IDisposable
         }
     }
 
-    public bool HasFile => _fileData != null;
-
     /// <summary>Every character (outside control codes) of the text files under the content folder.</summary>
     internal static IEnumerable<int> ContentCodepoints(string root)
     {

@@ -138,8 +138,6 @@ internal sealed class GameSession : IDisposable
         return null;
     }
 
-    public string FontPath => Path.Combine(Engine.Resources.Root, "Fonts", "KolvaneSans-Bold.otf");
-
     /// <summary>Loads the first scene: the showcase, the one asked for, or build scene 0.</summary>
     public void LoadFirstScene()
     {

@@ -30,8 +30,6 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public bool Ready => _ready;
 
-    public int PlayingVoices => _voices.Count;
-
     public IAudioVoice? Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         if (!_ready || !File.Exists(clip.path)) return null;

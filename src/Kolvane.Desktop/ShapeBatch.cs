@@ -94,13 +94,6 @@ internal sealed class ShapeBatch
         V(a, ca); V(b, cb); V(c, cc); V(d, cd);
     }
 
-    public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
-    {
-        Begin(4);
-        T(a, color, b, color, c, color);
-        End();
-    }
-
     public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color ca, Color cb, Color cc, Color cd)
     {
         Begin(4);
