@@ -23,7 +23,7 @@ public sealed class LocalizationState
 
     private LocalizationState(Engine engine) => _engine = engine;
 
-    public static LocalizationState For(Engine engine) => engine.Services.GetOrAdd(() => new LocalizationState(engine));
+    public static LocalizationState For(Engine engine) => engine.Services.GetOrAdd(engine, static e => new LocalizationState(e));
 
     public event Action? Changed;
 

@@ -207,7 +207,7 @@ public sealed class SpriteLibrary
     }
 
     /// <summary>The library of an engine: built from its resources on first use.</summary>
-    public static SpriteLibrary For(Engine engine) => engine.Services.GetOrAdd(() =>
+    public static SpriteLibrary For(Engine engine) => engine.Services.GetOrAdd(engine, static engine =>
     {
         var lib = new SpriteLibrary();
         // Files in name order, so when two define the same sprite the outcome doesn't depend on the disk.

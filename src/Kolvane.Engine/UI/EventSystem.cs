@@ -35,7 +35,7 @@ public sealed class EventSystem : IUiPointerSink
     private EventSystem(Engine engine) => _engine = engine;
 
     /// <summary>The event system of an engine, made on first use.</summary>
-    public static EventSystem For(Engine engine) => engine.Services.GetOrAdd(() =>
+    public static EventSystem For(Engine engine) => engine.Services.GetOrAdd(engine, static engine =>
     {
         var es = new EventSystem(engine);
         engine.Services.Set<IUiPointerSink>(es);
