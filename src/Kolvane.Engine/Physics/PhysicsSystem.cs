@@ -91,6 +91,18 @@ public sealed class PhysicsSystem : IEngineSystem
         else change();
     }
 
+    /// <summary>
+    /// <see cref="Run(Action)"/> for a change of one object: only a change that has to wait makes
+    /// a closure (settings such as a dragged hand's are set every frame).
+    /// </summary>
+    internal void Run<T>(T target, Action<T> change)
+    {
+        if (_depth > 0 || World.IsLocked) Defer(target, change);
+        else change(target);
+    }
+
+    private void Defer<T>(T target, Action<T> change) => _deferred.Add(() => change(target));
+
     private void ApplyDeferred()
     {
         for (var guard = 0; _deferred.Count > 0 && guard < 16; guard++)

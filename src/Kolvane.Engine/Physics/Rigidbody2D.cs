@@ -280,7 +280,7 @@ public sealed class Rigidbody2D : Behaviour
     private void Apply(Action<Rigidbody2D> change)
     {
         if (System == null || Body == null) return;
-        System.Run(() => change(this));
+        System.Run(this, change);
     }
 
     // ---- applied to the simulated body (never during the step) --------------------------
