@@ -27,7 +27,7 @@ public class LevelSolutionTests
 
     private static LevelSolution Load(int level)
     {
-        var folder = Path.Combine(GameTestHost.RepoRoot, "tests", "Kolvane.Game.Tests", "Solutions");
+        var folder = Path.Combine(GameTestHost.RepoRoot, "content", "Solutions");
         var solution = LevelSolution.Load(Path.Combine(folder, LevelSolution.FileName(level)));
         solution.level = level;
         return solution;

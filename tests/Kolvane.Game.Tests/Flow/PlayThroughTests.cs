@@ -20,7 +20,7 @@ public class PlayThroughTests
         sdk.Run(1);
         Assert.Equal(Manager.PlayScene, engine.Scenes.Active.buildIndex);
 
-        var solution = LevelSolution.Load(Path.Combine(GameTestHost.RepoRoot, "tests", "Kolvane.Game.Tests", "Solutions", LevelSolution.FileName(0)));
+        var solution = LevelSolution.Load(Path.Combine(GameTestHost.RepoRoot, "content", "Solutions", LevelSolution.FileName(0)));
         var driver = new SolutionDriver(solution);
         for (var frame = 0; !driver.Done && frame < 60 * 120; frame++)
         {

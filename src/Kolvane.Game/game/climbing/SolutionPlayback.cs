@@ -64,12 +64,12 @@ public sealed class LevelSolution
         finishFrames = finishFrames,
     };
 
-    /// <summary>The folder of recorded solutions, found from a start folder upward ("tests/Kolvane.Game.Tests/Solutions").</summary>
+    /// <summary>The folder of recorded solutions, level data beside the stages, found from a start folder upward ("content/Solutions", which the build also copies next to the program).</summary>
     public static string? FindFolder(string startDir)
     {
         for (var d = new DirectoryInfo(startDir); d != null; d = d.Parent)
         {
-            var p = Path.Combine(d.FullName, "tests", "Kolvane.Game.Tests", "Solutions");
+            var p = Path.Combine(d.FullName, "content", "Solutions");
             if (Directory.Exists(p)) return p;
         }
         return null;
