@@ -125,6 +125,29 @@ public class LevelManagerTests
     }
 
     [Fact]
+    public void TheSpawnedStageAndTheProgressHolderBelongToTheirEngine()
+    {
+        using (var rig = new FlowRig())
+        {
+            rig.StartLevel(1);
+            Assert.Equal("Stage_1", Manager.CurrentStageInstance!.name);
+            Assert.Same(rig.Globals, Manager.globals);
+        }
+
+        // A new engine (the next test, a restart) starts with neither, and leaving its first
+        // play scene has no stage of the old engine to destroy.
+        using var next = new FlowRig();
+        Assert.Null(Manager.CurrentStageInstance);
+        Assert.Null(Manager.globals);
+        next.StartLevel(2);
+        Assert.Equal("Stage_2", Manager.CurrentStageInstance!.name);
+        next.Manager.GoToHome();
+        Assert.True(next.RunUntilLoad(1f));
+        Assert.Null(Manager.CurrentStageInstance);
+        Assert.Equal(0, next.Engine.ExceptionCount);
+    }
+
+    [Fact]
     public void ALeaveWaitsForTheShownInterstitial()
     {
         using var rig = new FlowRig();

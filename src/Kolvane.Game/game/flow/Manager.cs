@@ -1,7 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using Kolvane.Engine;
-using Object = Kolvane.Engine.Object;
+using static Kolvane.StageTrace;
 
 namespace Kolvane;
 
@@ -13,6 +12,12 @@ namespace Kolvane;
 /// and going home. Each transition traces its events and leaves the scene through an
 /// interstitial when the pacing rule allows one. Every attempt loads the play scene again, so
 /// every attempt has a fresh manager.
+/// <para>
+/// The sequences read here in order; their parts live beside it: <see cref="SceneExit"/>
+/// (delayed steps and leaving the scene), <see cref="WhitePanelFader"/>, <see cref="LevelResult"/>
+/// (progress and traces of a won or lost level), <see cref="EndPanelHands"/>,
+/// <see cref="HintAndSkipFlow"/> and <see cref="RopeTearing"/>.
+/// </para>
 /// </summary>
 public class Manager : Behaviour
 {
@@ -28,11 +33,21 @@ public class Manager : Behaviour
     /// <summary>Sprite names of the climber's hands, numbered from 1 in hand order.</summary>
     public const string HandMarkSprite = "climber_hand_";
 
-    /// <summary>The progress holder, looked up when the level starts and again when the stage spawns.</summary>
-    public static Globals? globals;
+    /// <summary>The progress holder, looked up when the level starts and again when the stage spawns (kept per engine).</summary>
+    public static Globals? globals
+    {
+        get => ManagerState.Current?.globals;
+        set
+        {
+            if (ManagerState.Current is { } state)
+            {
+                state.globals = value;
+            }
+        }
+    }
 
-    /// <summary>The spawned stage instance.</summary>
-    private static GameObject? _curLevelPrefab;
+    /// <summary>The stage instance spawned last, kept per engine until the scene's exit destroys it.</summary>
+    public static GameObject? CurrentStageInstance => ManagerState.Current?.stageInstance;
 
     /// <summary>Set when the level starts; the camera follows only after it.</summary>
     public bool gameHasStarted;
@@ -70,12 +85,16 @@ public class Manager : Behaviour
     public GameObject? handImageGroup;
     public List<Image> handImagesList = new();
 
-    /// <summary>The stage instance spawned last (tests and the scripted desktop modes look at it).</summary>
-    public static GameObject? CurrentStageInstance => _curLevelPrefab;
+    private readonly SceneExit _exit;
+    private readonly HintAndSkipFlow _help;
+
+    public Manager()
+    {
+        _exit = new SceneExit(this);
+        _help = new HintAndSkipFlow(this, _exit);
+    }
 
     private static int Index => Globals.SelectedStage;
-
-    private static string StageId(int index) => (index + 1).ToString(CultureInfo.InvariantCulture);
 
     protected override void Start()
     {
@@ -121,7 +140,7 @@ public class Manager : Behaviour
         hintSteps = 0;
         showSkipCount = 0;
 
-        SetUpHintAndSkip();
+        _help.SetUp();
 
         var index = Index;
         var firstStartKey = Globals.K_LEVEL_FIRST_START + (index + 1);
@@ -138,32 +157,13 @@ public class Manager : Behaviour
 
     private void LateStart()
     {
-        Later(0.6f, () =>
+        _exit.Later(0.6f, () =>
         {
             SpawnTheStage();
             FindTheFinalSpots();
         });
-        Later(1f, () =>
-        {
-            if (whitePanel != null)
-            {
-                PlayClip(whitePanel, WhitePanelClip, null, null);
-            }
-        });
+        _exit.Later(1f, () => WhitePanelFader.Reveal(whitePanel));
     }
-
-    /// <summary>
-    /// Schedules a step on the persistent host. Delayed calls outlive the scene; a step whose
-    /// manager has gone with its scene (the player restarted or left first) is dropped, so it
-    /// never touches the panels of a scene that is gone.
-    /// </summary>
-    private void Later(float seconds, Action step) => GameEntry.Delay(seconds, () =>
-    {
-        if (this != null)
-        {
-            step();
-        }
-    });
 
     private void SpawnTheStage()
     {
@@ -178,26 +178,10 @@ public class Manager : Behaviour
         {
             return;
         }
-        _curLevelPrefab = Object.Instantiate(globals.stagesList[index]);
+        ManagerState.Current?.SpawnStage(globals.stagesList[index]);
     }
 
-    private static void DestoryLevelPrefab()
-    {
-        if (_curLevelPrefab == null)
-        {
-            _curLevelPrefab = null;
-            return;
-        }
-        try
-        {
-            Object.Destroy(_curLevelPrefab);
-        }
-        catch (Exception e)
-        {
-            Debug.LogWarning("stage instance could not be destroyed: " + e.Message);
-        }
-        _curLevelPrefab = null;
-    }
+    private static void DestoryLevelPrefab() => ManagerState.Current?.DestroyStage();
 
     private void FindTheFinalSpots() => finishSpots.AddRange(FindObjectsOfType<Finish>());
 
@@ -222,43 +206,14 @@ public class Manager : Behaviour
             return;
         }
         gameHasFinished = true;
-        if (globals == null)
+        if (globals is not { } g)
         {
             return;
         }
-        var g = globals;
-        var index = Index;
-        SaveTheLevelProgress(index);
-        g.UpdateHowManyLevelsPlayed();
-
-        var completeKey = Globals.K_LEVEL_COMPLETE + (index + 1);
-        if (PlayerPrefs.GetInt(completeKey, 0) <= 0)
-        {
-            Trace(TraceEvent.first_success, ("stage_id", StageId(index)));
-            PlayerPrefs.SetInt(completeKey, 1);
-            PlayerPrefs.Save();
-        }
-
-        var t = Vendor.GetStageEndTime();
-        if (t > 3)
-        {
-            var time = t.ToString(CultureInfo.InvariantCulture);
-            Trace(TraceEvent.again_play, ("stage_id", StageId(index)), ("time", time), ("exit", "stage_clear"));
-            Trace(TraceEvent.end_stage_str, ("stage_id", StageId(index)), ("stage_time", time));
-        }
-
-        var next = index + 1;
-        g.currentSelectedStage = next;
-        PlayerPrefs.SetInt(Globals.K_LEVEL_UNLOCK + next, 1);
-
+        var next = LevelResult.Won(g, Index);
         var hasNext = next < g.stagesList.Count;
-        if (hasNext)
-        {
-            TimeManager.instance.StartStageTime();
-            TimeManager.instance.ResetFailTime();
-        }
-        Later(1.5f, PlayWhitePanelFade);
-        Later(2f, () =>
+        _exit.Later(1.5f, PlayWhitePanelFade);
+        _exit.Later(2f, () =>
         {
             if (hasNext)
             {
@@ -267,7 +222,7 @@ public class Manager : Behaviour
                 {
                     gameEndPanel.SetActive(true);
                 }
-                SetTheHandsData(next - 1);
+                EndPanelHands.SetTheHandsData(this, globals, next - 1);
             }
             else
             {
@@ -275,70 +230,6 @@ public class Manager : Behaviour
                 ShowInterstitial(HomeScene, AdLocation.StageClear, false, 0);
             }
         });
-    }
-
-    private void SaveTheLevelProgress(int index)
-    {
-        var key = Globals.K_LEVEL + index;
-        var best = PlayerPrefs.GetInt(key, 0);
-        if (best == 0 && globals != null)
-        {
-            globals.numberOfPassedLevels++;
-            globals.CheckIfAnyAchievementUnlocked();
-        }
-        var climber = FindObjectOfType<Climber>();
-        if (climber != null && best < climber.connectedHandsList.Count)
-        {
-            PlayerPrefs.SetInt(key, climber.connectedHandsList.Count);
-        }
-    }
-
-    /// <summary>Fills the end panel: one icon per hand of the level's climber, lit for the hands kept in the best result.</summary>
-    private void SetTheHandsData(int index)
-    {
-        foreach (var image in handImagesList)
-        {
-            if (image != null)
-            {
-                Object.Destroy(image.gameObject);
-            }
-        }
-        handImagesList = new List<Image>();
-        if (globals == null || index < 0 || index >= globals.stagesList.Count || handImagePrefab == null || handImageGroup == null)
-        {
-            return;
-        }
-        var info = TemplateComponents.Read<LevelInfo>(globals.stagesList[index]);
-        if (info == null)
-        {
-            return;
-        }
-        var best = PlayerPrefs.GetInt(Globals.K_LEVEL + index, 0);
-        for (var i = 0; i < info.numberOfHandsOnLevel; i++)
-        {
-            var icon = Object.Instantiate(handImagePrefab, handImageGroup.transform);
-            var mark = icon.transform.childCount > 0 ? icon.transform.GetChild(0).gameObject : null;
-            if (mark != null)
-            {
-                var markImage = mark.GetComponent<Image>();
-                if (markImage != null)
-                {
-                    if (i < info.colorOfHandsList.Count)
-                    {
-                        markImage.color = info.colorOfHandsList[i];
-                    }
-                    // The climber's own hand sprite for this hand, so its white mark tells the
-                    // icons apart without relying on colour.
-                    markImage.sprite = HandMarkSprite + (i + 1).ToString(CultureInfo.InvariantCulture);
-                }
-                mark.SetActive(i < best);
-            }
-            var own = icon.GetComponent<Image>();
-            if (own != null)
-            {
-                handImagesList.Add(own);
-            }
-        }
     }
 
     /// <summary>The game-over sequence: failure counted, then the skip offer or a reload.</summary>
@@ -351,8 +242,8 @@ public class Manager : Behaviour
             TimeManager.instance.StartFailTime();
         }
         gameHasFinished = true;
-        CountFailure(index);
-        FadeThenSkipOrReload(1.5f, 2f, raiseCount: false, AdLocation.GameOver);
+        LevelResult.Lost(globals, index);
+        _exit.FadeThenReloadUnless(1.5f, 2f, AdLocation.GameOver, () => _help.OfferSkip(raiseCount: false));
     }
 
     /// <summary>The in-game restart button: counts a failure, then reloads the level or offers the skip panel.</summary>
@@ -362,8 +253,8 @@ public class Manager : Behaviour
         Haptics.LightImpact();
         var index = Index;
         Trace(TraceEvent.stage_play, ("stage_id", StageId(index)), ("type", "retry"));
-        CountFailure(index);
-        FadeThenSkipOrReload(0f, 0.5f, raiseCount: true, AdLocation.Restart);
+        LevelResult.Lost(globals, index);
+        _exit.FadeThenReloadUnless(0f, 0.5f, AdLocation.Restart, () => _help.OfferSkip(raiseCount: true));
     }
 
     /// <summary>Play again, on the end panel: replays the level just completed.</summary>
@@ -375,7 +266,7 @@ public class Manager : Behaviour
         Trace(TraceEvent.start_stage_str, ("stage_id", StageId(index)), ("source_str", "retry"));
         GameController.instance.SetState(GAMESTATE.RESTART);
         Haptics.LightImpact();
-        FadeAndLeave(PlayScene, AdLocation.Restart);
+        _exit.FadeAndLeave(PlayScene, AdLocation.Restart);
     }
 
     /// <summary>Next, on the end panel: plays the next level (already selected by the completion).</summary>
@@ -385,7 +276,7 @@ public class Manager : Behaviour
         Trace(TraceEvent.stage_clear, ("stage_id", StageId(index)), ("tips_id", "next_stage"));
         Trace(TraceEvent.start_stage_str, ("stage_id", StageId(index)), ("source_str", "stage_clear"));
         GameController.instance.SetState(GAMESTATE.RESTART);
-        FadeAndLeave(PlayScene, AdLocation.Restart);
+        _exit.FadeAndLeave(PlayScene, AdLocation.Restart);
         Haptics.LightImpact();
     }
 
@@ -397,233 +288,35 @@ public class Manager : Behaviour
         var t = Vendor.GetStageEndTime();
         if (t > 3)
         {
-            Trace(TraceEvent.again_play, ("stage_id", StageId(index)), ("time", t.ToString(CultureInfo.InvariantCulture)), ("exit", "back_home"));
+            Trace(TraceEvent.again_play, ("stage_id", StageId(index)), ("time", Number(t)), ("exit", "back_home"));
         }
         GameController.instance.SetState(GAMESTATE.GO_TO_HOME);
         Haptics.LightImpact();
         Trace(TraceEvent.stage_play, ("stage_id", StageId(index)), ("type", "exit"));
         TimeManager.instance.ResetStageTime();
         TimeManager.instance.ResetFailTime();
-        FadeAndLeave(HomeScene, AdLocation.BackHome);
+        _exit.FadeAndLeave(HomeScene, AdLocation.BackHome);
     }
-
-    // The hint button and the skip button arrive with the hint flow; until then they do nothing.
 
     /// <summary>The hint button: a rewarded video, then one hint.</summary>
-    public void LevelHint()
-    {
-    }
+    public void LevelHint() => _help.LevelHint();
 
     /// <summary>The skip button: opens the skip panel.</summary>
-    public void ShowSkip()
-    {
-    }
+    public void ShowSkip() => _help.ShowSkip();
 
-    /// <summary>
-    /// The skip panel's skip choice: a rewarded video, and once it has been watched the next
-    /// level, unlocked and loaded at once without an interstitial. A skipped level earns no
-    /// stars. Past the last level there is nothing to play, so the home scene loads instead.
-    /// </summary>
-    public void SkipLevel()
-    {
-        AdsManager.instance.ShowRewardVideo(success =>
-        {
-            // The video reports its start and its reward notice too; only its close counts.
-            if (!success || this == null)
-            {
-                return;
-            }
-            var next = Index + 1;
-            Globals.SelectedStage = next;
-            PlayerPrefs.SetInt(Globals.K_LEVEL_UNLOCK + next, 1);
-            PlayerPrefs.Save();
-            if (globals != null)
-            {
-                globals.SetPlaySkipUnlockedAnim(next);
-            }
-            GameController.instance.SetState(GAMESTATE.RESTART);
-            Haptics.LightImpact();
-            Later(0f, PlayWhitePanelFade);
-            var hasNext = globals == null || next < globals.stagesList.Count;
-            ShowInterstitial(hasNext ? PlayScene : HomeScene, AdLocation.SkipLevel, false, next);
-            Trace(TraceEvent.start_stage_str, ("stage_id", StageId(next)), ("source_str", "skip"));
-            Trace(TraceEvent.skip_stage, ("stage_id", StageId(next)), ("next_step", "skip"),
-                ("count", showSkipCount.ToString(CultureInfo.InvariantCulture)));
-        }, AdLocation.SkipLevel);
-    }
+    /// <summary>The skip panel's skip choice: a rewarded video, then the next level at once.</summary>
+    public void SkipLevel() => _help.SkipLevel();
 
     /// <summary>The skip panel's continue choice: the level again, through an interstitial when one is due.</summary>
-    public void RestartLevelInGame()
-    {
-        GameController.instance.SetState(GAMESTATE.RESTART);
-        Haptics.LightImpact();
-        FadeAndLeave(PlayScene, AdLocation.Restart);
-        Trace(TraceEvent.skip_stage, ("stage_id", StageId(Index)), ("next_step", "continue"),
-            ("count", showSkipCount.ToString(CultureInfo.InvariantCulture)));
-    }
+    public void RestartLevelInGame() => _help.RestartLevelInGame();
 
-    /// <summary>Shows the hint and skip buttons and their tutorials and schedules the stage timers.</summary>
-    private void SetUpHintAndSkip()
-    {
-    }
+    /// <summary>Detaches the rope's hand and tears the rope (once per rope).</summary>
+    public void BreakTheRope(Rope oneRope, int indexOfParticle) => RopeTearing.BreakTheRope(oneRope, indexOfParticle);
 
-    /// <summary>The white panel fades in at once; half a second later the scene is left through an interstitial.</summary>
-    private void FadeAndLeave(int sceneToLoad, AdLocation location)
-    {
-        Later(0f, PlayWhitePanelFade);
-        Later(0.5f, () => ShowInterstitial(sceneToLoad, location, true, Index));
-    }
+    private void PlayWhitePanelFade() => WhitePanelFader.PlayWhitePanelFade(whitePanel);
 
-    /// <summary>
-    /// After a failure: the white panel fades in at <paramref name="fadeAt"/> seconds; at
-    /// <paramref name="leaveAt"/> the skip panel is offered, else the level reloads through an interstitial.
-    /// </summary>
-    private void FadeThenSkipOrReload(float fadeAt, float leaveAt, bool raiseCount, AdLocation location)
-    {
-        Later(fadeAt, PlayWhitePanelFade);
-        Later(leaveAt, () =>
-        {
-            if (!OfferSkip(raiseCount))
-            {
-                ShowInterstitial(PlayScene, location, true, Index);
-            }
-        });
-    }
+    private void PlayWhitePanelOut() => WhitePanelFader.PlayWhitePanelOut(whitePanel);
 
-    private void CountFailure(int index)
-    {
-        if (globals != null)
-        {
-            globals.SetPlayFailedTimes(index, globals.GetPlayFailedTimes(index) + 1);
-        }
-    }
-
-    /// <summary>
-    /// From the sixth failure on a level that may be skipped, the skip panel is offered once
-    /// per level. True when it was offered.
-    /// </summary>
-    private bool OfferSkip(bool raiseCount)
-    {
-        var index = Index;
-        if (globals == null || !globals.LevelCanSkipped(index) || globals.GetPlayFailedTimes(index) <= FailuresBeforeSkipOffer || globals.GetPlayUnlockSkiped(index))
-        {
-            return false;
-        }
-        globals.SetPlaySkipUnlocked(index);
-        if (raiseCount)
-        {
-            showSkipCount++;
-        }
-        if (gameSkipPanel != null)
-        {
-            gameSkipPanel.SetActive(true);
-        }
-        PlayWhitePanelOut();
-        return true;
-    }
-
-    /// <summary>
-    /// Leaves the scene: at once without an interstitial, or when the ad service calls back
-    /// (it always does, at once when no ad is shown).
-    /// </summary>
-    private void ShowInterstitial(int sceneToLoad, AdLocation location, bool isPlayInterstitial, int curSelectedStage)
-    {
-        if (!isPlayInterstitial)
-        {
-            DestoryLevelPrefab();
-            SceneManager.LoadScene(sceneToLoad);
-            return;
-        }
-        AdsManager.instance.ShowInterstitial(_ =>
-        {
-            DestoryLevelPrefab();
-            SceneManager.LoadScene(sceneToLoad);
-        }, location, Vendor.CanShowFullVideo(curSelectedStage));
-    }
-
-    /// <summary>Covers the level with white: the clip played backward from its end.</summary>
-    private void PlayWhitePanelFade()
-    {
-        if (whitePanel == null)
-        {
-            return;
-        }
-        whitePanel.SetActive(true);
-        PlayClip(whitePanel, WhitePanelClip, -1f, fromEnd: true);
-    }
-
-    /// <summary>Reveals slowly: the clip played forward at 0.3 of its speed.</summary>
-    private void PlayWhitePanelOut()
-    {
-        if (whitePanel == null)
-        {
-            return;
-        }
-        whitePanel.SetActive(true);
-        PlayClip(whitePanel, WhitePanelClip, 0.3f, null);
-    }
-
-    private static void PlayClip(GameObject target, string clip, float? speed, bool? fromEnd)
-    {
-        var anim = target.GetComponent<Animation>();
-        var state = anim == null ? null : anim[clip];
-        if (anim == null || state == null)
-        {
-            return;
-        }
-        if (fromEnd == true)
-        {
-            state.time = state.length;
-        }
-        if (speed is { } s)
-        {
-            state.speed = s;
-        }
-        anim.Play(clip);
-    }
-
-    /// <summary>
-    /// Detaches the rope's hand and tears the rope at an element (at least 1, at most the
-    /// last spare particle). A rope whose hand is already detached is not torn again.
-    /// </summary>
-    public void BreakTheRope(Rope oneRope, int indexOfParticle)
-    {
-        if (oneRope == null)
-        {
-            return;
-        }
-        var hand = oneRope.GetComponentInParent<Hand>();
-        if (hand == null || !hand.isConnectedToBody)
-        {
-            return;
-        }
-        hand.RemoveRope();
-        Debug.Log("Trying to break the rope");
-        Haptics.Vibrate();
-
-        // The constraint sets leave the solver while the rope is cut and come back after it,
-        // bending first, so the solver rebuilds them around the new ends.
-        oneRope.distanceConstraints.RemoveFromSolver();
-        oneRope.bendingConstraints.RemoveFromSolver();
-        var element = Math.Max(indexOfParticle, 1);
-        if (element >= oneRope.pooledParticleCount)
-        {
-            element = oneRope.pooledParticleCount - 1;
-        }
-        oneRope.Tear(element);
-        oneRope.bendingConstraints.AddToSolver();
-        oneRope.distanceConstraints.AddToSolver();
-        oneRope.bendingConstraints.enabled = true;
-        oneRope.solver?.UpdateActiveParticles();
-    }
-
-    private static void Trace(TraceEvent e, params (string Key, string Value)[] data)
-    {
-        var dict = new OrderedDictionary<string, object>();
-        foreach (var (k, v) in data)
-        {
-            dict[k] = v;
-        }
-        Vendor.TraceEvent(e, dict);
-    }
+    private static void ShowInterstitial(int sceneToLoad, AdLocation location, bool isPlayInterstitial, int curSelectedStage) =>
+        SceneExit.ShowInterstitial(sceneToLoad, location, isPlayInterstitial, curSelectedStage);
 }
