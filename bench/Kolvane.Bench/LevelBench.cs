@@ -42,6 +42,7 @@ internal static class LevelBench
             var dataDir = Path.Combine(Path.GetTempPath(), "kolvane-bench-" + Guid.NewGuid().ToString("N"));
             using (var engine = new Engine.Engine(new EngineOptions { ContentRoot = content, DataDir = dataDir, LogToFile = false }))
             {
+                GameComponents.Register(engine);
                 LevelSession.Begin(engine, level);
                 var driver = new SolutionDriver(solution);
                 var sw = new Stopwatch();

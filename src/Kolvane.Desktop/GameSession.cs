@@ -63,6 +63,9 @@ internal sealed class GameSession : IDisposable
             Verbose = options.Verbose,
             Scenes = scenes,
         });
+        // The component types the game's content and the showcase scene name.
+        GameComponents.Register(Engine);
+        ShowcaseDirector.RegisterComponents(Engine);
         Haptics = new ShakeHaptics(() => Engine.Clock.UnscaledTime);
         Browser = new DesktopBrowser(interactive: !options.FixedClock && !options.Headless);
         Engine.Services.Set<IHaptics>(Haptics);
@@ -75,8 +78,6 @@ internal sealed class GameSession : IDisposable
         foreach (var e in script.Where(e => e.Verb == ScriptVerb.Screenshot)) _shots.Add((e.Time, e.Text!));
         _shots.Sort((a, b) => a.Seconds.CompareTo(b.Seconds));
         if (options.MonkeySeconds != null) _monkey = new Monkey(options.Seed, this);
-        // The game's components are found by name in the loaded assemblies: make sure the game is one of them.
-        _ = typeof(Kolvane.GameEntry).Assembly;
     }
 
     /// <summary>Sets up a run; null with a message when something the run needs is missing.</summary>

@@ -22,6 +22,16 @@ public sealed class ShowcaseDirector : Behaviour
     private int _loop = -1;
     private readonly Random _rng = new(11);
 
+    /// <summary>Makes the showcase scene's own component types nameable in the engine's content.</summary>
+    public static void RegisterComponents(Engine.Engine engine)
+    {
+        var types = ComponentTypes.For(engine);
+        types.Register<ShowcaseDirector>();
+        types.Register<ShowcaseRope>();
+        types.Register<ShowcaseSpin>();
+        types.Register<ShowcaseBob>();
+    }
+
     protected override void Start()
     {
         _scene = GameObject.Find("Scene");

@@ -1,50 +1,49 @@
-using System.Reflection;
-
 namespace Kolvane.Engine;
 
-/// <summary>Finds component types by name (short name, or full name when short names clash).</summary>
-public static class ComponentTypes
+/// <summary>
+/// The component types that templates and scenes may name, one registry per engine. The
+/// engine's own types are there from the start (<see cref="EngineComponents"/>); a program adds
+/// its own with <see cref="Register{T}"/> before it loads content that names them. A type is
+/// found by its short name, or by its full name when two registered types share a short name.
+/// </summary>
+public sealed class ComponentTypes
 {
-    private static readonly object Gate = new();
-    private static Dictionary<string, Type>? _byName;
-    private static int _assemblyCount;
+    private readonly Dictionary<string, Type> _byFullName = new(StringComparer.Ordinal);
 
-    public static Type? Find(string name)
+    /// <summary>Short names; null marks a name that two registered types share.</summary>
+    private readonly Dictionary<string, Type?> _byShortName = new(StringComparer.Ordinal);
+
+    private ComponentTypes() => EngineComponents.Register(this);
+
+    /// <summary>The registry of an engine, with the engine's own types in it.</summary>
+    public static ComponentTypes For(Engine engine) => engine.Services.GetOrAdd(static () => new ComponentTypes());
+
+    /// <summary>Every registered type.</summary>
+    public IEnumerable<Type> Types => _byFullName.Values;
+
+    /// <summary>Makes a component type nameable in content; registering a type again changes nothing.</summary>
+    public void Register<T>() where T : Component
     {
-        lock (Gate)
+        var type = typeof(T);
+        if (type.IsAbstract)
         {
-            var count = AppDomain.CurrentDomain.GetAssemblies().Length;
-            if (_byName == null || (count != _assemblyCount && !_byName.ContainsKey(name))) Rebuild(count);
-            return _byName!.TryGetValue(name, out var t) ? t : null;
+            throw new ArgumentException($"{type.Name} is abstract: content cannot make one", nameof(T));
+        }
+        if (!_byFullName.TryAdd(type.FullName!, type))
+        {
+            return;
+        }
+        if (_byShortName.TryGetValue(type.Name, out var other))
+        {
+            if (other != type) _byShortName[type.Name] = null;
+        }
+        else
+        {
+            _byShortName[type.Name] = type;
         }
     }
 
-    private static void Rebuild(int count)
-    {
-        var map = new Dictionary<string, Type>();
-        var clashes = new HashSet<string>();
-        var engine = typeof(Component).Assembly;
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            if (asm != engine && !asm.GetReferencedAssemblies().Any(r => r.Name == engine.GetName().Name)) continue;
-            Type[] types;
-            try
-            {
-                types = asm.GetTypes();
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                types = e.Types.Where(t => t != null).ToArray()!;
-            }
-            foreach (var t in types)
-            {
-                if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t)) continue;
-                map[t.FullName!] = t;
-                if (!map.TryAdd(t.Name, t) && map[t.Name] != t) clashes.Add(t.Name);
-            }
-        }
-        foreach (var c in clashes) map.Remove(c);
-        _byName = map;
-        _assemblyCount = count;
-    }
+    /// <summary>The type a template names: its short name, or its full name; null when none is registered.</summary>
+    public Type? Find(string name) =>
+        _byShortName.TryGetValue(name, out var type) && type != null ? type : _byFullName.GetValueOrDefault(name);
 }

@@ -105,7 +105,7 @@ internal static class TemplateBuilder
             {
                 if (c is not JsonObject cj) continue;
                 var typeName = cj["type"]?.GetValue<string>();
-                var type = typeName == null ? null : ComponentTypes.Find(typeName);
+                var type = typeName == null ? null : ComponentTypes.For(engine).Find(typeName);
                 if (type == null)
                 {
                     Debug.LogError($"unknown component type '{typeName}' on '{go.name}'");

@@ -33,10 +33,17 @@ public class TemplateTests
             """);
     }
 
+    private static TestEngine Make()
+    {
+        var t = new TestEngine(WriteContent);
+        ComponentTypes.For(t.Engine).Register<Linker>();
+        return t;
+    }
+
     [Fact]
     public void ReferencesResolveInsideEachInstanceBeforeAwake()
     {
-        using var t = new TestEngine(WriteContent);
+        using var t = Make();
         var template = Resources.Load<Template>("Rig")!;
         var a = Object.Instantiate(template);
         var b = Object.Instantiate(template, new System.Numerics.Vector3(10, 0, 0));
@@ -56,7 +63,7 @@ public class TemplateTests
     [Fact]
     public void NestedTemplateKeepsItsOwnReferencesAndTakesOverrides()
     {
-        using var t = new TestEngine(WriteContent);
+        using var t = Make();
         var rig = Object.Instantiate(Resources.Load<Template>("Rig")!);
         var left = rig.transform.Find("Left")!.gameObject;
         var linker = left.GetComponent<Linker>()!;

@@ -37,6 +37,7 @@ public class UiTests
     private static TestEngine Load()
     {
         var t = new TestEngine(e => e.WriteResource("Scenes/Home.json", Menu));
+        ComponentTypes.For(t.Engine).Register<MenuController>();
         t.Engine.Scenes.LoadNow(0);
         MenuController.Calls.Clear();
         t.Run(1);

@@ -100,9 +100,11 @@ public static class TemplateComponents
         {
             return null;
         }
+        // The names resolve as the running engine resolves them when it builds the template.
+        var types = Engine.Engine.Current is { } engine ? ComponentTypes.For(engine) : null;
         foreach (var c in comps)
         {
-            if (c is JsonObject cj && cj["type"]?.GetValue<string>() is { } name && ComponentTypes.Find(name) is { } t && type.IsAssignableFrom(t))
+            if (c is JsonObject cj && cj["type"]?.GetValue<string>() is { } name && types?.Find(name) is { } t && type.IsAssignableFrom(t))
             {
                 return cj;
             }

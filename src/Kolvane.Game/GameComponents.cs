@@ -1,0 +1,56 @@
+using Kolvane.Engine;
+
+namespace Kolvane;
+
+/// <summary>
+/// The game's component types, which its templates and scenes name. The program, the tests and
+/// the benchmarks call <see cref="Register"/> on every engine before it loads game content.
+/// A new component type gets one line here.
+/// </summary>
+public static class GameComponents
+{
+    public static void Register(Engine.Engine engine)
+    {
+        var types = ComponentTypes.For(engine);
+
+        // game/climbing
+        types.Register<Body>();
+        types.Register<CameraModifier>();
+        types.Register<CameraMov>();
+        types.Register<Climber>();
+        types.Register<Finish>();
+        types.Register<FollowPlayer>();
+        types.Register<Hand>();
+        types.Register<HeadFollow>();
+        types.Register<LevelInfo>();
+        types.Register<Stage>();
+
+        // game/flow
+        types.Register<GameCenter>();
+        types.Register<Globals>();
+        types.Register<LevelList>();
+        types.Register<LevelListEntry>();
+        types.Register<LevelNumberLabel>();
+        types.Register<Manager>();
+
+        // game/hints
+        types.Register<ClimberHint>();
+
+        // game/mechanisms
+        types.Register<Aeroplane>();
+        types.Register<BreakableWall>();
+        types.Register<CreateDebrisParticles>();
+        types.Register<ExplodingMineField>();
+        types.Register<OneFly>();
+        types.Register<Rocks>();
+
+        // game/menus
+        types.Register<Home>();
+
+        // ads/ and sdk/: the hosts that live for the whole run
+        types.Register<AdsManager>();
+        types.Register<GameEntry>();
+        types.Register<SDKObject>();
+        types.Register<TimeManager>();
+    }
+}
