@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kolvane.Engine;
-using Kolvane.Engine.Testing;
+using Kolvane.Testing;
 
 namespace Kolvane.Bench;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Kolvane.Engine;
-using Kolvane.Engine.Testing;
+using Kolvane.Testing;
 
 namespace Kolvane.Bench;
 

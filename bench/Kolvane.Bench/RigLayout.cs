@@ -1,4 +1,4 @@
-using Kolvane.Engine.Testing;
+using Kolvane.Testing;
 
 namespace Kolvane.Bench;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kolvane.Engine.Testing;
+using Kolvane.Testing;
 
 namespace Kolvane.Engine.Tests.Physics;
 

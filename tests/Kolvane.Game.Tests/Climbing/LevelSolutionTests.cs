@@ -1,4 +1,5 @@
 using Kolvane.Engine;
+using Kolvane.Testing;
 using Kolvane.Tests.Sdk;
 using Xunit;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kolvane.Engine;
 
-namespace Kolvane.Engine.Testing;
+namespace Kolvane.Testing;
 
 /// <summary>
 /// A climber built in code for tests and benchmarks: a body, four hands each tied to the body
