@@ -11,7 +11,7 @@ namespace Kolvane.Engine;
 /// </summary>
 internal static class TemplateBuilder
 {
-        private sealed class Scope(GameObject? root, Engine engine) : IReferenceResolver
+    private sealed class Scope(GameObject? root, Engine engine) : IReferenceResolver
     {
         public GameObject? Root { get; set; } = root;
 

@@ -92,31 +92,31 @@ public sealed class SolutionDriver
                 _phase = Phase.Dragging;
                 break;
             case Phase.Dragging:
-            {
-                var mv = _solution.moves[_move];
-                _frame++;
-                var t = Math.Min(1f, _frame / (float)Math.Max(1, mv.dragFrames));
-                pointer.Move(ToScreen(mv.PathAt(_from, t)));
-                if (t >= 1f)
                 {
-                    _phase = Phase.Holding;
-                    _waitFrames = mv.holdFrames;
-                }
-                break;
-            }
-            case Phase.Holding:
-            {
-                var mv = _solution.moves[_move];
-                if (--_waitFrames > 0)
-                {
-                    pointer.Move(ToScreen(mv.Target));
+                    var mv = _solution.moves[_move];
+                    _frame++;
+                    var t = Math.Min(1f, _frame / (float)Math.Max(1, mv.dragFrames));
+                    pointer.Move(ToScreen(mv.PathAt(_from, t)));
+                    if (t >= 1f)
+                    {
+                        _phase = Phase.Holding;
+                        _waitFrames = mv.holdFrames;
+                    }
                     break;
                 }
-                pointer.Up(ToScreen(mv.Target));
-                _phase = Phase.Settling;
-                _waitFrames = mv.settleFrames;
-                break;
-            }
+            case Phase.Holding:
+                {
+                    var mv = _solution.moves[_move];
+                    if (--_waitFrames > 0)
+                    {
+                        pointer.Move(ToScreen(mv.Target));
+                        break;
+                    }
+                    pointer.Up(ToScreen(mv.Target));
+                    _phase = Phase.Settling;
+                    _waitFrames = mv.settleFrames;
+                    break;
+                }
             case Phase.Settling:
                 if (--_waitFrames <= 0)
                 {
