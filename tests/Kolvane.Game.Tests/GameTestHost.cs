@@ -17,10 +17,10 @@ public sealed class GameTestHost : IDisposable
     public GameTestHost(string? contentRoot = null)
     {
         Debug.Clear();
-        // Game tests never reach a real log server: the SDK's uploads are answered at once.
-        KolvaneAnalytics.Transport = (_, _) => Task.FromResult(new Kolvane.Platform.Http.WebResponse(200, false, false, "", ""));
         Engine = new Engine.Engine(new EngineOptions { ContentRoot = contentRoot ?? ContentRoot, DataDir = DataDir, LogToFile = false });
         GameComponents.Register(Engine);
+        // Game tests never reach a real log server: the SDK's uploads are answered at once.
+        KolvaneAnalytics.Transport = (_, _) => Task.FromResult(new Kolvane.Platform.Http.WebResponse(200, false, false, "", ""));
     }
 
     public void Run(int frames, float dt = 1f / 60f)

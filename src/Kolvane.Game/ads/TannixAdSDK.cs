@@ -14,45 +14,37 @@ public sealed class TannixAdSDK
         public string error = "";
     }
 
-    private static TannixAdSDK? _instance;
+    private Action<AdPlayResult>? _onAdPlayResult;
+    private Action<bool>? _onInterstitialCallback;
+    private Action<bool>? _onRewardVideoCallback;
 
-    private static Action<AdPlayResult>? _onAdPlayResult;
-    private static Action<bool>? _onInterstitialCallback;
-    private static Action<bool>? _onRewardVideoCallback;
+    /// <summary>The ad wrapper in use; the build's one until <see cref="UseWrapper"/> puts another in its place.</summary>
+    private BaseAdSDKWrapper wrapper;
+
+    private TannixAdSDK(BaseAdSDKWrapper wrapper) => this.wrapper = wrapper;
+
+    /// <summary>The engine's facade, made on first use with the build's ad wrapper.</summary>
+    public static TannixAdSDK Instance => PerEngine.Get(static () => new TannixAdSDK(CreateWrapper()));
 
     /// <summary>Optional observer of every result.</summary>
     public static Action<AdPlayResult>? OnAdPlayResult
     {
-        get { SdkRun.Check(); return _onAdPlayResult; }
-        set { SdkRun.Check(); _onAdPlayResult = value; }
+        get => Instance._onAdPlayResult;
+        set => Instance._onAdPlayResult = value;
     }
 
     /// <summary>Receives <see cref="AdPlayResult.success"/> of every interstitial result.</summary>
     public static Action<bool>? OnInterstitialCallback
     {
-        get { SdkRun.Check(); return _onInterstitialCallback; }
-        set { SdkRun.Check(); _onInterstitialCallback = value; }
+        get => Instance._onInterstitialCallback;
+        set => Instance._onInterstitialCallback = value;
     }
 
     /// <summary>Receives <see cref="AdPlayResult.success"/> of every rewarded-video result.</summary>
     public static Action<bool>? OnRewardVideoCallback
     {
-        get { SdkRun.Check(); return _onRewardVideoCallback; }
-        set { SdkRun.Check(); _onRewardVideoCallback = value; }
-    }
-
-    private readonly BaseAdSDKWrapper wrapper;
-
-    private TannixAdSDK(BaseAdSDKWrapper wrapper) => this.wrapper = wrapper;
-
-    /// <summary>The facade, made on first use with the build's ad wrapper.</summary>
-    public static TannixAdSDK Instance
-    {
-        get
-        {
-            SdkRun.Check();
-            return _instance ??= new TannixAdSDK(CreateWrapper());
-        }
+        get => Instance._onRewardVideoCallback;
+        set => Instance._onRewardVideoCallback = value;
     }
 
     /// <summary>The ad wrapper in use.</summary>
@@ -62,11 +54,7 @@ public sealed class TannixAdSDK
     private static BaseAdSDKWrapper CreateWrapper() => TannixAdSDKStub.Instance;
 
     /// <summary>Puts another wrapper in place of the build's one (tests of the ad flow).</summary>
-    internal static void UseWrapper(BaseAdSDKWrapper wrapper)
-    {
-        SdkRun.Check();
-        _instance = new TannixAdSDK(wrapper);
-    }
+    internal static void UseWrapper(BaseAdSDKWrapper wrapper) => Instance.wrapper = wrapper;
 
     public static void Init() => Wrapper.Install();
 
@@ -89,12 +77,4 @@ public sealed class TannixAdSDK
         Wrapper.ShowBanner(AdType.Native, positionType, source);
 
     public static void HideNative(string source) => Wrapper.HideBanner(AdType.Native, source);
-
-    internal static void ResetForNewRun()
-    {
-        _instance = null;
-        _onAdPlayResult = null;
-        _onInterstitialCallback = null;
-        _onRewardVideoCallback = null;
-    }
 }

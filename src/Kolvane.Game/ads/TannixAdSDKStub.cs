@@ -13,13 +13,17 @@ namespace Kolvane;
 /// </summary>
 public sealed class TannixAdSDKStub : BaseAdSDKWrapper
 {
-    private static object lokcer = new();
-    private static TannixAdSDKStub? _instance;
+    private float simulatedAdSeconds = 1.0f;
 
-    /// <summary>Real seconds a simulated full-screen ad stays on screen.</summary>
-    public static float SimulatedAdSeconds = 1.0f;
+    /// <summary>The engine's wrapper, made on first use.</summary>
+    public static TannixAdSDKStub Instance => PerEngine.Get(static () => new TannixAdSDKStub());
 
-    public static TannixAdSDKStub Instance => LazyInitializer.EnsureInitialized(ref _instance, ref lokcer, static () => new TannixAdSDKStub());
+    /// <summary>Real seconds a simulated full-screen ad stays on screen (an engine's setting).</summary>
+    public static float SimulatedAdSeconds
+    {
+        get => Instance.simulatedAdSeconds;
+        set => Instance.simulatedAdSeconds = value;
+    }
 
     public override void Install()
     {
@@ -61,7 +65,7 @@ public sealed class TannixAdSDKStub : BaseAdSDKWrapper
 
     private IEnumerator SimulateAd(AdType type, string source)
     {
-        var seconds = Math.Max(0f, SimulatedAdSeconds);
+        var seconds = Math.Max(0f, simulatedAdSeconds);
         if (type == AdType.RewardVideo)
         {
             yield return null;
@@ -75,13 +79,5 @@ public sealed class TannixAdSDKStub : BaseAdSDKWrapper
             yield return new WaitForSecondsRealtime(seconds);
         }
         OnAdPlayResult(new AdPlayResult(true, AdResult.Closed, type, source));
-    }
-
-    internal static void ResetForNewRun()
-    {
-        lock (lokcer)
-        {
-            _instance = null;
-        }
     }
 }

@@ -5,7 +5,7 @@ namespace Kolvane;
 /// <summary>
 /// The app's own settings asset (resource "AppConfig"): where the publisher's servers and
 /// pages are, and the app's package identifier and version. The log server address may be
-/// overridden for a run with <c>--log-server URL</c> or the environment variable
+/// overridden for a run (an engine) with <c>--log-server URL</c> or the environment variable
 /// KOLVANE_LOG_SERVER (the flag wins).
 /// </summary>
 public sealed class AppConfig : SettingsAsset
@@ -21,27 +21,24 @@ public sealed class AppConfig : SettingsAsset
     public string appIdentifier = "com.kolvane.climb";
     public string appVersion = "1.0.0";
 
-    private static AppConfig? _instance;
-    private static string? _logServerOverride;
-
-    /// <summary>The loaded asset; the built-in defaults above when the resource is missing.</summary>
-    public static AppConfig Instance
+    private sealed class State
     {
-        get
-        {
-            SdkRun.Check();
-            return _instance ??= Resources.Load<AppConfig>(ResourceName) ?? new AppConfig();
-        }
+        public string? LogServerOverride;
     }
 
+    /// <summary>The loaded asset; the built-in defaults above when the resource is missing.</summary>
+    public static AppConfig Instance =>
+        PerEngine.Get(static () => Resources.Load<AppConfig>(ResourceName) ?? new AppConfig());
+
     /// <summary>
-    /// Sets the log server address for this process from the command-line flag (may be null)
+    /// Sets the log server address for this run from the command-line flag (may be null)
     /// and the environment. Returns the address in use, or null when neither overrides the
     /// asset. An address that is not an absolute http(s) address is refused with a warning.
     /// </summary>
     public static string? ApplyLogServerOverride(string? commandLineValue, string? environmentValue)
     {
-        _logServerOverride = null;
+        var state = PerEngine.Get<State>();
+        state.LogServerOverride = null;
         foreach (var (source, value) in new[] { ("--log-server", commandLineValue), (LogServerEnvironmentVariable, environmentValue) })
         {
             if (string.IsNullOrWhiteSpace(value))
@@ -56,18 +53,18 @@ public sealed class AppConfig : SettingsAsset
                 Debug.LogWarning($"{source}: '{AddressForLog(value)}' is not an http or https address without user name, query or fragment; ignored");
                 continue;
             }
-            _logServerOverride = normalized;
+            state.LogServerOverride = normalized;
             return normalized;
         }
         return null;
     }
 
     /// <summary>Whether a flag or the environment points the game at another log server.</summary>
-    public static bool HasLogServerOverride => _logServerOverride != null;
+    public static bool HasLogServerOverride => PerEngine.Find<State>()?.LogServerOverride != null;
 
     /// <summary>The log server base address in effect, without a trailing slash.</summary>
     public static string LogServerBaseUrl =>
-        _logServerOverride ?? NormalizeBaseUrl(Instance.logServerBaseUrl) ?? Instance.logServerBaseUrl.TrimEnd('/');
+        PerEngine.Find<State>()?.LogServerOverride ?? NormalizeBaseUrl(Instance.logServerBaseUrl) ?? Instance.logServerBaseUrl.TrimEnd('/');
 
     internal static string? NormalizeBaseUrl(string value)
     {
@@ -99,9 +96,4 @@ public sealed class AppConfig : SettingsAsset
         }
         return cut ? shown + " (with its credentials or query left out)" : shown;
     }
-
-    internal static void ResetForNewRun() => _instance = null;
-
-    /// <summary>Clears the override (tests).</summary>
-    internal static void ClearLogServerOverride() => _logServerOverride = null;
 }

@@ -11,7 +11,10 @@ namespace Kolvane;
 /// </summary>
 public class GameEntry : Behaviour
 {
-    private static GameEntry? _instences;
+    private sealed class State
+    {
+        public GameEntry? _instences;
+    }
 
     /// <summary>Set by the first <see cref="Init"/> on this host; later calls do nothing.</summary>
     public bool InitOnce;
@@ -21,15 +24,16 @@ public class GameEntry : Behaviour
     {
         get
         {
-            if (_instences == null) Create();
-            return _instences!;
+            var state = PerEngine.Get<State>();
+            if (state._instences == null) Create();
+            return state._instences!;
         }
     }
 
     public static void Create()
     {
         var go = new GameObject("GameEntry");
-        _instences = go.AddComponent<GameEntry>();
+        PerEngine.Get<State>()._instences = go.AddComponent<GameEntry>();
         Object.DontDestroyOnLoad(go);
     }
 

@@ -4,49 +4,50 @@ using Object = Kolvane.Engine.Object;
 namespace Kolvane;
 
 /// <summary>
-/// One behaviour of type T: found in the loaded scenes, or made on an object named "_" + the
-/// full type name that survives scene loads.
+/// One behaviour of type T per engine: found in the loaded scenes, or made on an object named
+/// "_" + the full type name that survives scene loads.
 /// </summary>
 public abstract class SingletonMB<T> : Behaviour where T : Behaviour
 {
-    private static T? __instance;
+    private sealed class State
+    {
+        public T? __instance;
+    }
 
     public static T instance
     {
         get
         {
-            if (__instance != null) return __instance;
+            var state = PerEngine.Get<State>();
+            if (state.__instance != null) return state.__instance;
             var all = Object.FindObjectsOfType<T>();
-            __instance = all.Length > 0 ? all[0] : null;
+            state.__instance = all.Length > 0 ? all[0] : null;
             if (all.Length > 1)
             {
                 Debug.LogError("[SingletonMB] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it.");
             }
-            else if (__instance == null)
+            else if (state.__instance == null)
             {
                 var go = new GameObject("_" + typeof(T).FullName);
-                __instance = (T)go.AddComponent(typeof(T));
+                state.__instance = (T)go.AddComponent(typeof(T));
                 Object.DontDestroyOnLoad(go);
             }
-            return __instance!;
+            return state.__instance!;
         }
     }
 
     /// <summary>True when the instance exists (a destroyed one counts as absent); never makes one.</summary>
-    public static bool IsExistInstance() => __instance != null;
+    public static bool IsExistInstance() => PerEngine.Find<State>()?.__instance != null;
 }
 
 /// <summary>
-/// One settings asset of type T, loaded from the resource named after the type (the second
-/// piece of its full name: "Kolvane.KolvaneSetting" is "KolvaneSetting"), else an empty one
-/// made in memory.
+/// One settings asset of type T per engine, loaded from the resource named after the type (the
+/// second piece of its full name: "Kolvane.KolvaneSetting" is "KolvaneSetting"), else an empty
+/// one made in memory.
 /// </summary>
 public abstract class SingletonSO<T> : SettingsAsset where T : SettingsAsset
 {
-    private static object syncRoot = new();
-    private static T? _instance;
-
-    public static T instance => LazyInitializer.EnsureInitialized(ref _instance, ref syncRoot, Load);
+    public static T instance => PerEngine.Get(static () => Load());
 
     private static T Load()
     {
@@ -55,29 +56,13 @@ public abstract class SingletonSO<T> : SettingsAsset where T : SettingsAsset
         return Resources.Load<T>(name) ?? (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
     }
 
-    public static bool IsExistInstance() => _instance != null;
-
-    /// <summary>Forgets the loaded instance, so the next access loads it again.</summary>
-    internal static void ResetInstance()
-    {
-        lock (syncRoot) _instance = null;
-    }
+    public static bool IsExistInstance() => PerEngine.Find<T>() != null;
 }
 
-/// <summary>One plain object of type T, made on first use (a non-public constructor is allowed).</summary>
+/// <summary>One plain object of type T per engine, made on first use (a non-public constructor is allowed).</summary>
 public abstract class Singleton<T> where T : class
 {
-    private static object syncRoot = new();
-    private static T? _instance;
-
-    public static T instance =>
-        LazyInitializer.EnsureInitialized(ref _instance, ref syncRoot, static () => (T)Activator.CreateInstance(typeof(T), nonPublic: true)!);
-
-    /// <summary>Drops the instance, so the next access makes a new one.</summary>
-    internal static void ResetInstance()
-    {
-        lock (syncRoot) _instance = null;
-    }
+    public static T instance => PerEngine.Get(static () => (T)Activator.CreateInstance(typeof(T), nonPublic: true)!);
 }
 
 /// <summary>String tests used by the SDK.</summary>

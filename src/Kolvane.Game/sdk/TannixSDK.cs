@@ -26,74 +26,85 @@ public sealed class TannixSDK
 
     public const string K_SDK_OBJECT_NAME = "TannixSDK";
 
-    private static bool _initOnce;
-    private static TannixSDK? _instance;
+    /// <summary>
+    /// What the SDK remembers in one engine. It is kept apart from the instance, so that
+    /// subscribing to an event never builds the host (a subscriber made first sees the
+    /// first tick).
+    /// </summary>
+    private sealed class State
+    {
+        public bool _initOnce;
+        public Action<TannixAdSDK.SDKInitResult>? OnInitCallback;
+        public Action<bool>? OnPause;
+        public Action<bool>? OnFocus;
+        public Action? OnQuit;
+        public Action? OnSecond;
+        public Action? OnUpdate;
+        public float SECOND_INTERVAL = 1.0f;
+        public int tsSinceAppStart;
+    }
+
+    private static State S => PerEngine.Get<State>();
 
     private SDKObject? _object;
-
-    private static Action<TannixAdSDK.SDKInitResult>? _onInitCallback;
-    private static Action<bool>? _onPause;
-    private static Action<bool>? _onFocus;
-    private static Action? _onQuit;
-    private static Action? _onSecond;
-    private static Action? _onUpdate;
-
-    // The static events belong to the current engine's run (see SdkRun): every access checks
-    // the run first, so a subscription made in a new engine is never lost to its reset.
 
     /// <summary>Receives the install result; set by the ad service facade.</summary>
     public static Action<TannixAdSDK.SDKInitResult>? OnInitCallback
     {
-        get { SdkRun.Check(); return _onInitCallback; }
-        set { SdkRun.Check(); _onInitCallback = value; }
+        get => S.OnInitCallback;
+        set => S.OnInitCallback = value;
     }
 
     /// <summary>The app was paused (true) or resumed (false).</summary>
     public static Action<bool>? OnPause
     {
-        get { SdkRun.Check(); return _onPause; }
-        set { SdkRun.Check(); _onPause = value; }
+        get => S.OnPause;
+        set => S.OnPause = value;
     }
 
     /// <summary>The app gained (true) or lost (false) focus.</summary>
     public static Action<bool>? OnFocus
     {
-        get { SdkRun.Check(); return _onFocus; }
-        set { SdkRun.Check(); _onFocus = value; }
+        get => S.OnFocus;
+        set => S.OnFocus = value;
     }
 
     /// <summary>The app is quitting.</summary>
     public static Action? OnQuit
     {
-        get { SdkRun.Check(); return _onQuit; }
-        set { SdkRun.Check(); _onQuit = value; }
+        get => S.OnQuit;
+        set => S.OnQuit = value;
     }
 
     /// <summary>The once-per-second tick (scaled game time).</summary>
     public static Action? OnSecond
     {
-        get { SdkRun.Check(); return _onSecond; }
-        set { SdkRun.Check(); _onSecond = value; }
+        get => S.OnSecond;
+        set => S.OnSecond = value;
     }
 
     /// <summary>Every frame.</summary>
     public static Action? OnUpdate
     {
-        get { SdkRun.Check(); return _onUpdate; }
-        set { SdkRun.Check(); _onUpdate = value; }
+        get => S.OnUpdate;
+        set => S.OnUpdate = value;
     }
 
-    public static float SECOND_INTERVAL = 1.0f;
-
-    private static int tsSinceAppStart;
+    /// <summary>Seconds of scaled time between two ticks (1).</summary>
+    public static float SECOND_INTERVAL
+    {
+        get => S.SECOND_INTERVAL;
+        set => S.SECOND_INTERVAL = value;
+    }
 
     private TannixSDK()
     {
-        if (_initOnce)
+        var state = S;
+        if (state._initOnce)
         {
             return;
         }
-        _initOnce = true;
+        state._initOnce = true;
 
         var host = new GameObject(K_SDK_OBJECT_NAME);
         Engine.Object.DontDestroyOnLoad(host);
@@ -107,17 +118,11 @@ public sealed class TannixSDK
         _object.OnPause = paused => OnPause?.Invoke(paused);
         _object.OnFocus = focused => OnFocus?.Invoke(focused);
 
-        tsSinceAppStart = TimeStampNow;
+        state.tsSinceAppStart = TimeStampNow;
     }
 
-    public static TannixSDK Instance
-    {
-        get
-        {
-            SdkRun.Check();
-            return _instance ??= new TannixSDK();
-        }
-    }
+    /// <summary>The engine's SDK instance; the first access builds its host.</summary>
+    public static TannixSDK Instance => PerEngine.Get(static () => new TannixSDK());
 
     /// <summary>
     /// Starts the SDK: the host (first time), the device wrapper's install, the analytics
@@ -198,11 +203,11 @@ public sealed class TannixSDK
 
     // ---- time stamps ------------------------------------------------------------------
 
-    public static int TimeStampSinceAppStart => tsSinceAppStart;
+    public static int TimeStampSinceAppStart => S.tsSinceAppStart;
 
     public static int TimeStampNow => DateToTimeStamp(SdkClock.Now);
 
-    public static int GetRunningSeconds() => Math.Max(0, TimeStampNow - tsSinceAppStart);
+    public static int GetRunningSeconds() => Math.Max(0, TimeStampNow - S.tsSinceAppStart);
 
     public static int GetRunningSeconds(DateTime startDate) => GetRunningSeconds(DateToTimeStamp(startDate));
 
@@ -312,19 +317,5 @@ public sealed class TannixSDK
             Console.WriteLine("MD5 failed: " + e.Message);
             return raw;
         }
-    }
-
-    internal static void ResetForNewRun()
-    {
-        _initOnce = false;
-        _instance = null;
-        _onInitCallback = null;
-        _onPause = null;
-        _onFocus = null;
-        _onQuit = null;
-        _onSecond = null;
-        _onUpdate = null;
-        SECOND_INTERVAL = 1.0f;
-        tsSinceAppStart = 0;
     }
 }

@@ -40,15 +40,18 @@ public sealed class TannixSDKConfig : SettingsAsset
     public string tannixServerProject = "";
     public TannixChannelSetting[] ChannelConfigs = [];
 
-    private static TannixSDKConfig? instance;
+    private sealed class State
+    {
+        public TannixSDKConfig? instance;
+    }
 
     /// <summary>The loaded asset (loaded on first use); null when the resource is missing.</summary>
     public static TannixSDKConfig? Instance
     {
         get
         {
-            SdkRun.Check();
-            return instance ??= LoadInstance();
+            var state = PerEngine.Get<State>();
+            return state.instance ??= LoadInstance();
         }
     }
 
@@ -111,8 +114,6 @@ public sealed class TannixSDKConfig : SettingsAsset
             return false;
         }
     }
-
-    internal static void ResetForNewRun() => instance = null;
 
     /// <summary>The JSON form: the asset's four serialised fields in order.</summary>
     private sealed class ConfigJson

@@ -10,7 +10,7 @@ public static class TannixSDKConst
     /// <summary>The publisher's terms page (configuration: <see cref="AppConfig.termsUrl"/>).</summary>
     public static string TANNIX_TERMS_URL => AppConfig.Instance.termsUrl;
 
-    public const string TANNIX_USER_ID = "tannix_user_id";
-    public const string TANNIX_REGISTER_USER_ID = "tannix_register_user_id";
-    public const string TANNIX_PLAY_ONCE_TIME = "tannix_play_once_time";
+    public const string TANNIX_USER_ID = StoreKeys.TannixUserId;
+    public const string TANNIX_REGISTER_USER_ID = StoreKeys.TannixRegisterUserId;
+    public const string TANNIX_PLAY_ONCE_TIME = StoreKeys.TannixPlayOnceTime;
 }

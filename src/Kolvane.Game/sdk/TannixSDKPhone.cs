@@ -5,9 +5,8 @@ namespace Kolvane;
 /// <summary>The wrapper the SDK core uses on the device: it forwards traces to the analytics services.</summary>
 public sealed class TannixSDKPhone : BaseSdkWrapper
 {
-    private static TannixSDKPhone? _instance;
-
-    public static TannixSDKPhone Instance => _instance ??= new TannixSDKPhone();
+    /// <summary>The engine's wrapper, made on first use.</summary>
+    public static TannixSDKPhone Instance => PerEngine.Get(static () => new TannixSDKPhone());
 
     public override void Install()
     {
@@ -42,6 +41,4 @@ public sealed class TannixSDKPhone : BaseSdkWrapper
 
     public override void ReportLevel(int level) =>
         Log.D(string.Format(CultureInfo.InvariantCulture, "[SDK] phone call::[ReportLevel]: {0}", level));
-
-    internal static void ResetForNewRun() => _instance = null;
 }

@@ -7,10 +7,8 @@ public sealed class TannixSDKStub : BaseSdkWrapper
 {
     public const string CALLBACK_SUCCESS_MESSAGE = "{\"message\": \"success\"}";
 
-    private static object lokcer = new();
-    private static TannixSDKStub? _instance;
-
-    public static TannixSDKStub Instance => LazyInitializer.EnsureInitialized(ref _instance, ref lokcer, static () => new TannixSDKStub());
+    /// <summary>The engine's wrapper, made on first use.</summary>
+    public static TannixSDKStub Instance => PerEngine.Get(static () => new TannixSDKStub());
 
     public override void Install()
     {
@@ -39,12 +37,4 @@ public sealed class TannixSDKStub : BaseSdkWrapper
 
     public override void ReportLevel(int level) =>
         Log.D(string.Format(CultureInfo.InvariantCulture, "[Stub] ReportLevel: {0}", level));
-
-    internal static void ResetForNewRun()
-    {
-        lock (lokcer)
-        {
-            _instance = null;
-        }
-    }
 }

@@ -18,7 +18,6 @@ internal sealed class ClimbRig : IDisposable
         Sdk = new SdkTestHost();
         Sdk.Game.Engine.Services.Set<IHaptics>(Haptics);
         Sdk.Game.Engine.Services.Set<IAudioBackend>(Audio);
-        Singleton<GameController>.ResetInstance();
         var holder = new GameObject("Globals");
         Globals = holder.AddComponent<Globals>();
         var off = string.Join(",", Enumerable.Range(hands, 4 - hands).Select(k => $$"""{ "name": "Hand{{k + 1}}", "active": false }"""));

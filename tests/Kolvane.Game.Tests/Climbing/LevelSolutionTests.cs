@@ -13,7 +13,6 @@ public class LevelSolutionTests
     private static SolutionDriver Play(LevelSolution solution)
     {
         using var sdk = new SdkTestHost();
-        Singleton<GameController>.ResetInstance();
         LevelSession.Begin(sdk.Game.Engine, solution.level);
         var driver = new SolutionDriver(solution);
         for (var frame = 0; !driver.Done && frame < 60 * 300; frame++)

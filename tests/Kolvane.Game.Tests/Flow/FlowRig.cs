@@ -19,7 +19,6 @@ internal sealed class FlowRig : IDisposable
     public FlowRig(int levels = 5, int handsPerLevel = 4)
     {
         Sdk = new SdkTestHost();
-        Singleton<GameController>.ResetInstance();
         var holder = new GameObject("Globals");
         Globals = holder.AddComponent<Globals>();
         Globals.stagesList = Enumerable.Range(0, levels).Select(i => StageTemplate(i, handsPerLevel)).ToList();

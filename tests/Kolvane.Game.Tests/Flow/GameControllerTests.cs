@@ -17,7 +17,7 @@ public class GameControllerTests
     [InlineData(GO_TO_HOME, RESTART, false)]
     public void OnlyNoneIsAcceptedOnceALevelHasEnded(GAMESTATE from, GAMESTATE request, bool accepted)
     {
-        Singleton<GameController>.ResetInstance();
+        using var host = new GameTestHost();
         var c = GameController.instance;
         c._gameState = from;
         c.SetState(request);

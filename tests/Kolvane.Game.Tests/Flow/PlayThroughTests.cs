@@ -11,7 +11,6 @@ public class PlayThroughTests
     public void AWonFirstLevelUnlocksTheNextWhichNextPlaysAndHomeLists()
     {
         using var sdk = new SdkTestHost();
-        Singleton<GameController>.ResetInstance();
         var engine = sdk.Game.Engine;
         engine.Scenes.LoadNow(Manager.HomeScene);
         sdk.Run(2);

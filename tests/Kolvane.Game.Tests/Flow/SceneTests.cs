@@ -11,7 +11,6 @@ public class SceneTests
     public void TheHomeAndPlayScenesLoadCleanlyAndEveryButtonReachesAnOperation()
     {
         using var sdk = new SdkTestHost();
-        Singleton<GameController>.ResetInstance();
         var engine = sdk.Game.Engine;
         Debug.Clear();
         engine.Scenes.LoadNow(Manager.HomeScene);

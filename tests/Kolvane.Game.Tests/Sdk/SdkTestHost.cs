@@ -42,9 +42,10 @@ public sealed class SdkTestHost : IDisposable
     public SdkTestHost(string? logServer = "http://127.0.0.1:9")
     {
         Now = Start;
-        SdkClock.UtcNowSource = () => Now.ToUniversalTime();
         Game = new GameTestHost();
-        SdkRun.Check();
+        // The clock, the log server and the transport are settings of this engine: the next
+        // engine starts with the real ones.
+        SdkClock.UtcNowSource = () => Now.ToUniversalTime();
         OutsideAnalytics.MobileAnalytics = Analytics;
         OutsideAnalytics.Attribution = Analytics;
         AppConfig.ApplyLogServerOverride(logServer, null);
@@ -53,7 +54,6 @@ public sealed class SdkTestHost : IDisposable
             lock (Sent) Sent.Add(new SentLog(url, Encoding.UTF8.GetString(body)));
             return Task.FromResult(new WebResponse(200, false, false, "", "ok"));
         };
-        TannixAdSDKStub.SimulatedAdSeconds = 1.0f;
     }
 
     public GameTestHost Game { get; }
@@ -88,10 +88,7 @@ public sealed class SdkTestHost : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        SdkClock.UtcNowSource = SdkClock.SystemUtcNow;
         OutsideAnalytics.MobileAnalytics = savedAnalytics;
         OutsideAnalytics.Attribution = savedAttribution;
-        AppConfig.ClearLogServerOverride();
-        KolvaneAnalytics.Transport = KolvaneAnalytics.DefaultTransport;
     }
 }

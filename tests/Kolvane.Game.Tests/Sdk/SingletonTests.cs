@@ -50,7 +50,6 @@ public class SingletonTests
     public void SingletonSOWithoutAResourceIsEmptyAndPlainSingletonIsMadeOnce()
     {
         using var host = new GameTestHost();
-        ProbeSettings.ResetInstance();
         var s = ProbeSettings.instance;
         Assert.Equal(0, s.count);
         Assert.Equal("", s.label);

@@ -44,7 +44,7 @@ public static class LevelSession
         engine.MakeCurrent();
         var globals = EnsureGlobals();
         globals.currentSelectedStage = index;
-        PlayerPrefs.SetInt("LevelUnlock" + index, 1);
+        PlayerPrefs.SetInt(StoreKeys.LevelUnlock + index, 1);
     }
 
     /// <summary>Selects level <paramref name="index"/> and loads the play scene at once.</summary>

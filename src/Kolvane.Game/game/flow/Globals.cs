@@ -6,30 +6,17 @@ namespace Kolvane;
 /// <summary>
 /// The one app-wide holder of the game's progress and settings. It lives on an object that
 /// survives scene loads and carries the music's audio source. Every piece of progress is kept
-/// in the key-value store under the fixed keys below; the level order is <see cref="stagesList"/>,
+/// in the key-value store under the keys of <see cref="StoreKeys"/>; the level order is <see cref="stagesList"/>,
 /// and a level is addressed by its zero-based index in it (shown to the player as index + 1).
 /// </summary>
 public class Globals : Behaviour
 {
-    // Store keys. Per-level keys take the decimal index (or number) straight after the prefix.
-    public const string K_CURRENT_SELECTED_STAGE = "CurrentSelectedStage";
-    public const string K_LAST_LEVEL = "lastLevel";
-    public const string K_LEVEL_UNLOCK = "LevelUnlock";
-    public const string K_LEVEL = "Level";
-    public const string K_LEVEL_COMPLETE = "LevelComplete";
-    public const string K_LEVEL_FIRST_START = "LevelFirstStart";
-    public const string K_FAILED_LEVEL = "FailedLevel_";
-    public const string K_UNLOCK_SKIP_LEVEL = "UnlockSkipLevel_";
-    public const string K_UNLOCK_SKIP_ANIM_LEVEL = "UnlockSkipAnimLevel_";
-    public const string K_PLAY_HINT_TIP_LEVEL = "PlayHintTipLevel_";
-    public const string K_RATE_HAS_SHOWN = "rateHasShown";
-    public const string K_RATE_QUANTITY = "rateQuantity";
-    public const string K_MUSIC = "music";
-    public const string K_SOUND = "sound";
-    public const string K_PRIVACY_AGREE = "PrivacyAgree";
-    public const string K_FIRST_TIME = "firstTime";
-    public const string K_FIRST_LOADING_DAY = "FirstLoadingDay";
-    public const string K_FINAL_PANEL_SHOWN = "finalPanelShown";
+    // The level manager's and the level list's names for the store keys; new code reads StoreKeys.
+    public const string K_LAST_LEVEL = StoreKeys.LastLevel;
+    public const string K_LEVEL_UNLOCK = StoreKeys.LevelUnlock;
+    public const string K_LEVEL = StoreKeys.Level;
+    public const string K_LEVEL_COMPLETE = StoreKeys.LevelComplete;
+    public const string K_LEVEL_FIRST_START = StoreKeys.LevelFirstStart;
 
     /// <summary>Level completions after which the rate counter reaches its goal.</summary>
     public const int RateGoal = 8;
@@ -40,11 +27,21 @@ public class Globals : Behaviour
     /// <summary>Volume the music fades in to.</summary>
     public const float MusicFadeInVolume = 0.4f;
 
-    private static readonly int[] UnskippableLevels = [0, 27];
-    private static readonly int[] LevelsWithOwnHint = [4, 8, 11, 16, 18, 21, 22, 23, 24, 25, 27];
+    private static ReadOnlySpan<int> UnskippableLevels => [0, 27];
+    private static ReadOnlySpan<int> LevelsWithOwnHint => [4, 8, 11, 16, 18, 21, 22, 23, 24, 25, 27];
 
-    /// <summary>The holder, set when it starts.</summary>
-    public static Globals? Instance;
+    private sealed class State
+    {
+        public Globals? Instance;
+        public GameHintConfigFile? configFile;
+    }
+
+    /// <summary>The engine's holder, set when it starts; null before that and with no engine.</summary>
+    public static Globals? Instance
+    {
+        get => PerEngine.Find<State>()?.Instance;
+        set => PerEngine.Get<State>().Instance = value;
+    }
 
     /// <summary>The stage templates in level order; its length is the number of levels.</summary>
     public List<Template> stagesList = new();
@@ -69,9 +66,6 @@ public class Globals : Behaviour
 
     public GameCenter? gameCenter;
 
-    /// <summary>The hint configuration, loaded on first use and kept for the life of the process.</summary>
-    private static GameHintConfigFile? configFile;
-
     /// <summary>The ghost climber of the level being played, loaded on the first hint request.</summary>
     public ClimberHint? climberHint;
 
@@ -88,8 +82,8 @@ public class Globals : Behaviour
     /// <summary>The selected level for code that may run without a holder (the store is the truth).</summary>
     internal static int SelectedStage
     {
-        get => PlayerPrefs.GetInt(K_CURRENT_SELECTED_STAGE, 0);
-        set => PlayerPrefs.SetInt(K_CURRENT_SELECTED_STAGE, value);
+        get => PlayerPrefs.GetInt(StoreKeys.CurrentSelectedStage, 0);
+        set => PlayerPrefs.SetInt(StoreKeys.CurrentSelectedStage, value);
     }
 
     protected override void Awake()
@@ -179,18 +173,18 @@ public class Globals : Behaviour
     /// <summary>Counts a level completion toward the rate goal; once reached, counting stops.</summary>
     public void UpdateHowManyLevelsPlayed()
     {
-        if (PlayerPrefs.GetInt(K_RATE_HAS_SHOWN, 0) != 0)
+        if (PlayerPrefs.GetInt(StoreKeys.RateHasShown, 0) != 0)
         {
             return;
         }
-        var q = PlayerPrefs.GetInt(K_RATE_QUANTITY, 0) + 1;
+        var q = PlayerPrefs.GetInt(StoreKeys.RateQuantity, 0) + 1;
         if (q < RateGoal)
         {
-            PlayerPrefs.SetInt(K_RATE_QUANTITY, q);
+            PlayerPrefs.SetInt(StoreKeys.RateQuantity, q);
             return;
         }
-        PlayerPrefs.SetInt(K_RATE_HAS_SHOWN, 1);
-        PlayerPrefs.SetInt(K_RATE_QUANTITY, 0);
+        PlayerPrefs.SetInt(StoreKeys.RateHasShown, 1);
+        PlayerPrefs.SetInt(StoreKeys.RateQuantity, 0);
     }
 
     /// <summary>Hook for a store review prompt; the game has none.</summary>
@@ -208,7 +202,7 @@ public class Globals : Behaviour
     {
         for (var i = 0; i < stagesList.Count; i++)
         {
-            PlayerPrefs.SetInt(K_LEVEL_UNLOCK + i, 1);
+            PlayerPrefs.SetInt(StoreKeys.LevelUnlock + i, 1);
             if (Home.Instance != null)
             {
                 Home.Instance.UpdateCards();
@@ -217,30 +211,30 @@ public class Globals : Behaviour
     }
 
     /// <summary>False for the first level and for level index 27, which can't be skipped.</summary>
-    public bool LevelCanSkipped(int levelId) => Array.IndexOf(UnskippableLevels, levelId) < 0;
+    public bool LevelCanSkipped(int levelId) => !UnskippableLevels.Contains(levelId);
 
-    public int GetPlayFailedTimes(int levelId) => PlayerPrefs.GetInt(K_FAILED_LEVEL + levelId, 0);
+    public int GetPlayFailedTimes(int levelId) => PlayerPrefs.GetInt(StoreKeys.FailedLevel + levelId, 0);
 
     public void SetPlayFailedTimes(int levelId, int num)
     {
-        PlayerPrefs.SetInt(K_FAILED_LEVEL + levelId, num);
+        PlayerPrefs.SetInt(StoreKeys.FailedLevel + levelId, num);
         PlayerPrefs.Save();
     }
 
     /// <summary>Whether the skip panel has been offered automatically on this level.</summary>
-    public bool GetPlayUnlockSkiped(int levelId) => PlayerPrefs.GetInt(K_UNLOCK_SKIP_LEVEL + levelId, 0) > 0;
+    public bool GetPlayUnlockSkiped(int levelId) => PlayerPrefs.GetInt(StoreKeys.UnlockSkipLevel + levelId, 0) > 0;
 
-    public void SetPlaySkipUnlocked(int levelId) => SetFlagAndSave(K_UNLOCK_SKIP_LEVEL + levelId);
+    public void SetPlaySkipUnlocked(int levelId) => SetFlagAndSave(StoreKeys.UnlockSkipLevel + levelId);
 
     /// <summary>Whether the skip button's tutorial has been shown on this level.</summary>
-    public bool GetPlayUnlockSkipedAnim(int levelId) => PlayerPrefs.GetInt(K_UNLOCK_SKIP_ANIM_LEVEL + levelId, 0) > 0;
+    public bool GetPlayUnlockSkipedAnim(int levelId) => PlayerPrefs.GetInt(StoreKeys.UnlockSkipAnimLevel + levelId, 0) > 0;
 
-    public void SetPlaySkipUnlockedAnim(int levelId) => SetFlagAndSave(K_UNLOCK_SKIP_ANIM_LEVEL + levelId);
+    public void SetPlaySkipUnlockedAnim(int levelId) => SetFlagAndSave(StoreKeys.UnlockSkipAnimLevel + levelId);
 
     /// <summary>Whether the hint button's tutorial has been shown on this level.</summary>
-    public bool GetPlayHintTipAnim(int levelId) => PlayerPrefs.GetInt(K_PLAY_HINT_TIP_LEVEL + levelId, 0) > 0;
+    public bool GetPlayHintTipAnim(int levelId) => PlayerPrefs.GetInt(StoreKeys.PlayHintTipLevel + levelId, 0) > 0;
 
-    public void SetPlayHintTipAnim(int levelId) => SetFlagAndSave(K_PLAY_HINT_TIP_LEVEL + levelId);
+    public void SetPlayHintTipAnim(int levelId) => SetFlagAndSave(StoreKeys.PlayHintTipLevel + levelId);
 
     private static void SetFlagAndSave(string key)
     {
@@ -248,12 +242,13 @@ public class Globals : Behaviour
         PlayerPrefs.Save();
     }
 
+    /// <summary>The hint configuration, loaded on first use and kept for the life of the engine.</summary>
     private static GameHintConfigFile ConfigFile
     {
         get
         {
-            configFile ??= GameHintConfigFile.LoadFormJsonFileApp();
-            return configFile;
+            var state = PerEngine.Get<State>();
+            return state.configFile ??= GameHintConfigFile.LoadFormJsonFileApp();
         }
     }
 
@@ -268,7 +263,7 @@ public class Globals : Behaviour
         {
             return true;
         }
-        return Array.IndexOf(LevelsWithOwnHint, levelId) >= 0;
+        return LevelsWithOwnHint.Contains(levelId);
     }
 
     /// <summary>
@@ -293,7 +288,4 @@ public class Globals : Behaviour
             climberHint.ApplyHint(step.ClimberPosList);
         }
     }
-
-    /// <summary>Forgets the loaded hint configuration (tests that swap content).</summary>
-    internal static void ResetConfigFile() => configFile = null;
 }

@@ -6,11 +6,15 @@ namespace Kolvane;
 /// <summary>
 /// Reads a component's values straight from a template, without building the template's
 /// objects (and their bodies and ropes): the menus and the end panel want a stage's
-/// <see cref="LevelInfo"/> without spawning the stage.
+/// <see cref="LevelInfo"/> without spawning the stage. What was read is kept per engine
+/// (nested templates are loaded from the engine's resources) for as long as the template lives.
 /// </summary>
 public static class TemplateComponents
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Template, Dictionary<Type, object?>> Cache = new();
+    private sealed class State
+    {
+        public readonly System.Runtime.CompilerServices.ConditionalWeakTable<Template, Dictionary<Type, object?>> Cache = new();
+    }
 
     /// <summary>
     /// The values of the first component of type <typeparamref name="T"/> in the template's
@@ -24,7 +28,7 @@ public static class TemplateComponents
         {
             return null;
         }
-        var perTemplate = Cache.GetOrCreateValue(template);
+        var perTemplate = PerEngine.Get<State>().Cache.GetOrCreateValue(template);
         lock (perTemplate)
         {
             if (perTemplate.TryGetValue(typeof(T), out var cached))

@@ -8,7 +8,17 @@ namespace Kolvane;
 /// </summary>
 public class Home : Behaviour
 {
-    public static Home? Instance;
+    private sealed class State
+    {
+        public Home? Instance;
+    }
+
+    /// <summary>The engine's home screen controller; null while there is none (and with no engine).</summary>
+    public static Home? Instance
+    {
+        get => PerEngine.Find<State>()?.Instance;
+        set => PerEngine.Get<State>().Instance = value;
+    }
 
     /// <summary>Refreshes the level cards.</summary>
     public void UpdateCards()

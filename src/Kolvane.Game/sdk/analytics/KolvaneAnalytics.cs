@@ -15,7 +15,8 @@ namespace Kolvane;
 /// foreground; ad counters are aggregated per ad position and sent every fifth drain step;
 /// everything queued is sent at once when the app leaves the foreground or quits. Requests
 /// run off the main thread, so a slow server never holds up a frame, and reach the server in
-/// the order they were sent; a failed request is logged and dropped.
+/// the order they were sent; a failed request is logged and dropped. Each engine has its own
+/// service, upload lane and transport.
 /// </summary>
 public sealed class KolvaneAnalytics : BaseAnalyticsWrapper
 {
@@ -32,35 +33,38 @@ public sealed class KolvaneAnalytics : BaseAnalyticsWrapper
     /// <summary>How long one upload may take before it is given up.</summary>
     private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(15);
 
-    private static KolvaneAnalytics? _instance;
-
-    /// <summary>Uploads reach the server in the order they were sent (a slow answer holds the next one up to 2 s).</summary>
-    public static readonly RequestLane UploadLane = new(TimeSpan.FromSeconds(2));
-
-    internal static readonly Func<string, byte[], Task<WebResponse>> DefaultTransport =
-        (target, body) => UploadLane.PostAsync(target, body, "application/json", RequestTimeout);
-
-    /// <summary>Posts one log body to a URL; tests put a recorder in its place.</summary>
-    internal static Func<string, byte[], Task<WebResponse>> Transport = DefaultTransport;
-
+    private readonly RequestLane uploadLane = new(TimeSpan.FromSeconds(2));
+    private Func<string, byte[], Task<WebResponse>> transport;
     private TannixSDKConfig? sdkConfig;
     private List<LogData> logs = new();
     private OrderedDictionary<string, LogData> adsLogs = new();
     private float syncDelay;
     private int syncCount;
-    private static bool isUpdateSend;
+    private bool isUpdateSend;
     private string url;
     private int startTimeSpan;
 
-    private KolvaneAnalytics() => url = MakeUrlTemplate(DefaultProject);
-
-    public static KolvaneAnalytics Instance
+    private KolvaneAnalytics()
     {
-        get
-        {
-            SdkRun.Check();
-            return _instance ??= new KolvaneAnalytics();
-        }
+        url = MakeUrlTemplate(DefaultProject);
+        transport = DefaultTransport;
+    }
+
+    /// <summary>The engine's service, made on first use.</summary>
+    public static KolvaneAnalytics Instance => PerEngine.Get(static () => new KolvaneAnalytics());
+
+    /// <summary>Uploads reach the server in the order they were sent (a slow answer holds the next one up to 2 s).</summary>
+    public static RequestLane UploadLane => Instance.uploadLane;
+
+    /// <summary>Posts one log body to a URL on the engine's upload lane.</summary>
+    internal static Task<WebResponse> DefaultTransport(string target, byte[] body) =>
+        UploadLane.PostAsync(target, body, "application/json", RequestTimeout);
+
+    /// <summary>Posts one log body to a URL; an engine's setting, a test puts a recorder in its place.</summary>
+    internal static Func<string, byte[], Task<WebResponse>> Transport
+    {
+        get => Instance.transport;
+        set => Instance.transport = value;
     }
 
     /// <summary>Logs waiting to be sent, oldest first.</summary>
@@ -70,7 +74,7 @@ public sealed class KolvaneAnalytics : BaseAnalyticsWrapper
     public IReadOnlyDictionary<string, LogData> AdsLogs => adsLogs;
 
     /// <summary>Whether the per-frame drain is on (until the first flush after <see cref="Init"/>).</summary>
-    public static bool IsUpdateSend => isUpdateSend;
+    public static bool IsUpdateSend => Instance.isUpdateSend;
 
     /// <summary>The URL template in use, with {0} for the log kind and {1} for the user id.</summary>
     public string UrlTemplate => url;
@@ -290,9 +294,9 @@ public sealed class KolvaneAnalytics : BaseAnalyticsWrapper
         TannixSDK.StartRoutine(Post(target, body));
     }
 
-    private static IEnumerator Post(string target, byte[] body)
+    private IEnumerator Post(string target, byte[] body)
     {
-        var request = Transport(target, body);
+        var request = transport(target, body);
         yield return request;
         var response = request.Result;
         Debug.Log("Status Code: " + response.StatusCode.ToString(CultureInfo.InvariantCulture));
@@ -310,10 +314,4 @@ public sealed class KolvaneAnalytics : BaseAnalyticsWrapper
     // shape (an empty project still gives "/log/" followed by a second slash).
     private static string MakeUrlTemplate(string project) =>
         AppConfig.LogServerBaseUrl + "/log/" + Uri.EscapeDataString(project) + "/{0}/{1}";
-
-    internal static void ResetForNewRun()
-    {
-        _instance = null;
-        isUpdateSend = false;
-    }
 }

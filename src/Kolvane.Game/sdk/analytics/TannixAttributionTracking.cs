@@ -5,18 +5,10 @@ namespace Kolvane;
 /// <summary>Starts the install-attribution SDK with the Android entry's app key and channel id.</summary>
 public sealed class TannixAttributionTracking : BaseTrackingWrapper
 {
-    private static TannixAttributionTracking? _instance;
-
     private TannixSDKConfig? sdkConfig;
 
-    public static TannixAttributionTracking Instance
-    {
-        get
-        {
-            SdkRun.Check();
-            return _instance ??= new TannixAttributionTracking();
-        }
-    }
+    /// <summary>The engine's wrapper, made on first use.</summary>
+    public static TannixAttributionTracking Instance => PerEngine.Get(static () => new TannixAttributionTracking());
 
     public override void Init()
     {
@@ -25,6 +17,4 @@ public sealed class TannixAttributionTracking : BaseTrackingWrapper
             ?? throw new InvalidOperationException("TannixSDKConfig has no Android entry");
         OutsideAnalytics.Attribution.Initialise(channel.AttributionAppKey, channel.ChannelId);
     }
-
-    internal static void ResetForNewRun() => _instance = null;
 }

@@ -5,18 +5,10 @@ namespace Kolvane;
 /// <summary>Forwards every traced event to the mobile analytics SDK, values as text.</summary>
 public sealed class TannixStatsAnalytics : BaseAnalyticsWrapper
 {
-    private static TannixStatsAnalytics? _instance;
-
     private TannixSDKConfig? sdkConfig;
 
-    public static TannixStatsAnalytics Instance
-    {
-        get
-        {
-            SdkRun.Check();
-            return _instance ??= new TannixStatsAnalytics();
-        }
-    }
+    /// <summary>The engine's wrapper, made on first use.</summary>
+    public static TannixStatsAnalytics Instance => PerEngine.Get(static () => new TannixStatsAnalytics());
 
     /// <summary>Starts the mobile analytics SDK with the Android entry's app key and channel id.</summary>
     public override void Init()
@@ -41,6 +33,4 @@ public sealed class TannixStatsAnalytics : BaseAnalyticsWrapper
         }
         OutsideAnalytics.MobileAnalytics.ReportEvent(eventName, attributes);
     }
-
-    internal static void ResetForNewRun() => _instance = null;
 }

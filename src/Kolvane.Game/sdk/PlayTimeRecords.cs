@@ -3,56 +3,40 @@ using Kolvane.Engine;
 
 namespace Kolvane;
 
-/// <summary>The play-time keys; each member's name is the "time" value of the play-time events.</summary>
-public enum TimeEventKey
-{
-    installed = 0,
-    less_than_3min = 1,
-    more_than_3min = 180,
-    more_than_5min = 300,
-    more_than_10min = 600,
-    more_than_20min = 1200,
-    more_than_30min = 1800,
-}
-
 /// <summary>
-/// The play-time half of <see cref="Vendor"/>: the session and daily play time, kept in the
-/// store every fourth SDK tick and reported (bucketed into <see cref="TimeEventKey"/>s) as
-/// <see cref="TraceEvent.session_time_str"/> at the next start and as
-/// <see cref="TraceEvent.day_time_str"/> when the calendar day changes; and the stage clock.
+/// The play-time records behind <see cref="Vendor"/>, one set per engine: the session and
+/// daily play time, kept in the store every fourth SDK tick and reported (bucketed into
+/// <see cref="TimeEventKey"/>s) as <see cref="TraceEvent.session_time_str"/> at the next start
+/// and as <see cref="TraceEvent.day_time_str"/> when the calendar day changes; and the stage
+/// clock.
 /// </summary>
-public static partial class Vendor
+internal sealed class PlayTimeRecords
 {
-    public const int RECORD_INTERVAL = 3;
-    public const string K_APP_RUNNING_TOTAL_SECONDS = "app_running_session_seconds";
-    public const string K_APP_RUNNING_DAILY_SECONDS = "app_running_daily_seconds";
-
     private const string RecordFormat = "{0:yyyy-MM-dd HH:mm:ss}|{1}";
     private const string RecordDateFormat = "yyyy-MM-dd HH:mm:ss";
     private const string EventDateFormat = "{0:yyyy-MM-dd_HH:mm}";
 
-    private static int sessionSeconds;
-    private static int dailySeconds;
-    private static int recs;
-    private static DateTime startDate = DateTime.MinValue;
-    private static int dailyStartStemp;
-    private static TimeEventKey lastSessionMeter;
-    private static TimeEventKey lastDailyMeter;
-    private static int startLevelTimeLine;
+    private int sessionSeconds;
+    private int dailySeconds;
+    private int recs;
+    private DateTime startDate = DateTime.MinValue;
+    private int dailyStartStemp;
+    private TimeEventKey lastSessionMeter;
+    private TimeEventKey lastDailyMeter;
+    private int startLevelTimeLine;
 
     /// <summary>Seconds since the SDK started in this process, as of the last updating tick.</summary>
-    public static int SessionSeconds => sessionSeconds;
+    public int SessionSeconds => sessionSeconds;
 
     /// <summary>Seconds since the daily start point, as of the last updating tick.</summary>
-    public static int DailySeconds => dailySeconds;
+    public int DailySeconds => dailySeconds;
 
     /// <summary>The daily start point (local time).</summary>
-    public static DateTime DailyStartDate => startDate;
+    public DateTime DailyStartDate => startDate;
 
     /// <summary>Starts the play-time records; call once per run.</summary>
-    public static void OnAppStart()
+    public void OnAppStart()
     {
-        SdkRun.Check();
         sessionSeconds = 0;
         dailySeconds = 0;
         recs = 0;
@@ -63,18 +47,10 @@ public static partial class Vendor
         LoadLastRecords();
     }
 
-    public static void SetStageStartTime()
-    {
-        SdkRun.Check();
-        startLevelTimeLine = TannixSDK.TimeStampNow;
-    }
+    public void SetStageStartTime() => startLevelTimeLine = TannixSDK.TimeStampNow;
 
     /// <summary>Whole seconds since <see cref="SetStageStartTime"/>, never negative.</summary>
-    public static int GetStageEndTime()
-    {
-        SdkRun.Check();
-        return Math.Max(0, TannixSDK.TimeStampNow - startLevelTimeLine);
-    }
+    public int GetStageEndTime() => Math.Max(0, TannixSDK.TimeStampNow - startLevelTimeLine);
 
     /// <summary>The largest key strictly below <paramref name="seconds"/>, else <see cref="TimeEventKey.installed"/>.</summary>
     public static TimeEventKey GetTimeKey(int seconds)
@@ -91,18 +67,18 @@ public static partial class Vendor
     }
 
     /// <summary>Raises <see cref="TraceEvent.session_time_str"/> when the key of the time is above the last one reported.</summary>
-    public static void TraceSessionTimeEvent(DateTime date, int time) =>
-        TraceTimeEvent(Kolvane.TraceEvent.session_time_str, ref lastSessionMeter, K_APP_RUNNING_TOTAL_SECONDS, date, time == -1 ? sessionSeconds : time);
+    public void TraceSessionTimeEvent(DateTime date, int time) =>
+        TraceTimeEvent(TraceEvent.session_time_str, ref lastSessionMeter, StoreKeys.AppRunningSessionSeconds, date, time == -1 ? sessionSeconds : time);
 
     /// <summary>Raises <see cref="TraceEvent.day_time_str"/> when the key of the time is above the last one reported.</summary>
-    public static void TraceDailyTimeEvent(DateTime date, int time) =>
-        TraceTimeEvent(Kolvane.TraceEvent.day_time_str, ref lastDailyMeter, K_APP_RUNNING_DAILY_SECONDS, date, time == -1 ? dailySeconds : time);
+    public void TraceDailyTimeEvent(DateTime date, int time) =>
+        TraceTimeEvent(TraceEvent.day_time_str, ref lastDailyMeter, StoreKeys.AppRunningDailySeconds, date, time == -1 ? dailySeconds : time);
 
     /// <summary>
     /// The session and the daily report alike: raise the event when the time's key is above
     /// <paramref name="lastMeter"/>, then start that meter over and drop its saved record.
     /// </summary>
-    private static void TraceTimeEvent(Kolvane.TraceEvent ev, ref TimeEventKey lastMeter, string recordKey, DateTime date, int time)
+    private static void TraceTimeEvent(TraceEvent ev, ref TimeEventKey lastMeter, string recordKey, DateTime date, int time)
     {
         var key = GetTimeKey(time);
         if (lastMeter >= key)
@@ -110,14 +86,14 @@ public static partial class Vendor
             return;
         }
         lastMeter = key;
-        TraceEvent(ev, TimeEventData(key, date, time));
+        Vendor.TraceEvent(ev, TimeEventData(key, date, time));
         lastMeter = TimeEventKey.installed;
         PlayerPrefs.DeleteKey(recordKey);
         PlayerPrefs.Save();
     }
 
     /// <summary>Reports the previous run's session record; false when it does not parse.</summary>
-    public static bool LoadSessionTimeFromData(string data)
+    public bool LoadSessionTimeFromData(string data)
     {
         if (!TryParseRecord(data, out var date, out var seconds))
         {
@@ -132,7 +108,7 @@ public static partial class Vendor
     /// restarts; one dated after today (clock set back) only restarts it; one of today goes
     /// on from its save time. False when it does not parse.
     /// </summary>
-    public static bool LoadDailyTimeFromData(string data)
+    public bool LoadDailyTimeFromData(string data)
     {
         if (!TryParseRecord(data, out var date, out var seconds))
         {
@@ -193,7 +169,7 @@ public static partial class Vendor
         ["second"] = time,
     };
 
-    private static void ResetDailyStart()
+    private void ResetDailyStart()
     {
         startDate = SdkClock.Now;
         dailyStartStemp = TannixSDK.DateToTimeStamp(startDate);
@@ -201,14 +177,14 @@ public static partial class Vendor
         lastDailyMeter = TimeEventKey.installed;
     }
 
-    private static void LoadLastRecords()
+    private void LoadLastRecords()
     {
-        var session = PlayerPrefs.GetString(K_APP_RUNNING_TOTAL_SECONDS, "");
+        var session = PlayerPrefs.GetString(StoreKeys.AppRunningSessionSeconds, "");
         if (!string.IsNullOrEmpty(session))
         {
             LoadSessionTimeFromData(session);
         }
-        var daily = PlayerPrefs.GetString(K_APP_RUNNING_DAILY_SECONDS, "");
+        var daily = PlayerPrefs.GetString(StoreKeys.AppRunningDailySeconds, "");
         if (!string.IsNullOrEmpty(daily))
         {
             LoadDailyTimeFromData(daily);
@@ -216,9 +192,9 @@ public static partial class Vendor
     }
 
     /// <summary>The SDK tick: three updating ticks, then one that saves both records.</summary>
-    private static void OnSecond()
+    private void OnSecond()
     {
-        if (recs > RECORD_INTERVAL - 1)
+        if (recs > Vendor.RECORD_INTERVAL - 1)
         {
             recs = 0;
             SaveRecords();
@@ -234,24 +210,11 @@ public static partial class Vendor
         }
     }
 
-    private static void SaveRecords()
+    private void SaveRecords()
     {
         var now = SdkClock.Now;
-        PlayerPrefs.SetString(K_APP_RUNNING_TOTAL_SECONDS, FormatRecord(now, sessionSeconds));
-        PlayerPrefs.SetString(K_APP_RUNNING_DAILY_SECONDS, FormatRecord(now, dailySeconds));
+        PlayerPrefs.SetString(StoreKeys.AppRunningSessionSeconds, FormatRecord(now, sessionSeconds));
+        PlayerPrefs.SetString(StoreKeys.AppRunningDailySeconds, FormatRecord(now, dailySeconds));
         PlayerPrefs.Save();
-    }
-
-    internal static void ResetForNewRun()
-    {
-        sessionSeconds = 0;
-        dailySeconds = 0;
-        recs = 0;
-        startDate = DateTime.MinValue;
-        dailyStartStemp = 0;
-        lastSessionMeter = TimeEventKey.installed;
-        lastDailyMeter = TimeEventKey.installed;
-        startLevelTimeLine = 0;
-        _curFVGameTime = 0;
     }
 }
