@@ -25,7 +25,7 @@ internal sealed class PlayTimeRecords
     private TimeEventKey lastDailyMeter;
     private int startLevelTimeLine;
 
-    /// <summary>Seconds since the SDK started in this process, as of the last updating tick.</summary>
+    /// <summary>Seconds since the SDK started in this engine, as of the last updating tick.</summary>
     public int SessionSeconds => sessionSeconds;
 
     /// <summary>Seconds since the daily start point, as of the last updating tick.</summary>

@@ -41,7 +41,10 @@ public class LogUploadTests
         Vendor.TraceEvent(TraceEvent.first_loading);
         Vendor.TraceEvent(TraceEvent.start_stage_str, new OrderedDictionary<string, object>
         {
-            ["a"] = "5", ["b"] = 7, ["c"] = "x", ["d"] = "dropped",
+            ["a"] = "5",
+            ["b"] = 7,
+            ["c"] = "x",
+            ["d"] = "dropped",
         });
         host.RunSeconds(4.1f);
         var events = host.SentOf("event");

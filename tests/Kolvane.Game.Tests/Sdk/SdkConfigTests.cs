@@ -78,7 +78,9 @@ public class SdkConfigTests
         Vendor.TraceEvent(TraceEvent.first_loading);
         Vendor.TraceEvent(TraceEvent.session_time_str, new OrderedDictionary<string, object>
         {
-            ["time"] = "less_than_3min", ["date"] = "2026-12-17_10:00", ["second"] = 95,
+            ["time"] = "less_than_3min",
+            ["date"] = "2026-12-17_10:00",
+            ["second"] = 95,
         });
         Assert.Equal(("first_loading", null), host.Analytics.Events[0]);
         Assert.Equal(["time", "date", "second"], host.Analytics.Events[1].Attributes!.Keys);

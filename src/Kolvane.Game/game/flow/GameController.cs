@@ -20,7 +20,7 @@ public enum GAMESTATE
 }
 
 /// <summary>
-/// The process-wide arbiter of how a level ends. The first outcome requested after a level
+/// The engine-wide arbiter of how a level ends. The first outcome requested after a level
 /// starts wins; every later one is refused, silently, until the next level start sets
 /// <see cref="GAMESTATE.NONE"/> again. A won or lost level is handed to the level manager.
 /// </summary>
