@@ -103,6 +103,29 @@ public class PerEngineStateTests
     }
 
     [Fact]
+    public void ANewEngineStartsTheSdkAfresh()
+    {
+        using (var first = new GameTestHost())
+        {
+            AdsManager.instance.Init();
+            first.RunSeconds(0.5f);
+            Assert.NotEqual(0, Vendor.CurFVGameTime);
+        }
+
+        using var second = new GameTestHost();
+        // Subscribing before anything else touches the SDK in this engine must survive its start.
+        var ticks = 0;
+        TannixSDK.OnSecond += () => ticks++;
+        AdsManager.instance.Init();
+        Assert.Contains("RESET GAME TIME ！！！", Debug.Messages);
+        second.RunSeconds(1.05f);
+        Assert.Contains(Debug.Messages, m => m.StartsWith("--- UID: ", StringComparison.Ordinal));
+        Assert.Equal(["login"], KolvaneAnalytics.Instance.Queue.Select(l => l.name));
+        Assert.True(ticks >= 2);
+        Assert.Single(GameObject.FindObjectsOfType<SDKObject>());
+    }
+
+    [Fact]
     public void TwoEnginesAliveAtOnceKeepTheirOwnStateAndTicks()
     {
         using var a = new GameTestHost();
@@ -129,10 +152,6 @@ public class PerEngineStateTests
         Assert.Equal((3, 1), (aTicks, bTicks));
     }
 
-    // Static fields that are still process-wide: the level manager's two, which its split
-    // into collaborators turns into per-engine state.
-    private static readonly string[] StillStatic = ["Kolvane.Manager.globals", "Kolvane.Manager._curLevelPrefab"];
-
     private static readonly Type[] ImmutableTypes =
         [typeof(string), typeof(TimeSpan), typeof(DateTime), typeof(JsonSerializerOptions)];
 
@@ -144,9 +163,7 @@ public class PerEngineStateTests
             where !type.IsDefined(typeof(CompilerGeneratedAttribute)) && !type.FullName!.Contains('<')
             from field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
             where !field.IsLiteral && !(field.IsInitOnly && IsImmutable(field.FieldType))
-            let name = type.FullName + "." + field.Name
-            where !StillStatic.Contains(name)
-            select name;
+            select type.FullName + "." + field.Name;
         Assert.Empty(offenders);
     }
 

@@ -119,44 +119,11 @@ public class SdkCoreTests
     public void DebugLogIsSilentWhileDisabled()
     {
         using var host = new SdkTestHost();
-        try
-        {
-            Log.Enabled = false;
-            Log.D("hidden");
-            Assert.DoesNotContain("[KV] hidden", host.Lines);
-            TannixSDKStub.Instance.SetDebug(false);
-            Assert.True(Log.Enabled);
-            Assert.Contains("[KV] [Stub] isDebug: False", host.Lines);
-        }
-        finally
-        {
-            Log.Enabled = true;
-        }
-    }
-}
-
-public class SdkRunTests
-{
-    [Fact]
-    public void ANewEngineStartsTheSdkAfresh()
-    {
-        using (var first = new GameTestHost())
-        {
-            AdsManager.instance.Init();
-            first.RunSeconds(0.5f);
-            Assert.NotEqual(0, Vendor.CurFVGameTime);
-        }
-
-        using var second = new GameTestHost();
-        // Subscribing before anything else touches the SDK in this engine must survive its start.
-        var ticks = 0;
-        TannixSDK.OnSecond += () => ticks++;
-        AdsManager.instance.Init();
-        Assert.Contains("RESET GAME TIME ！！！", Debug.Messages);
-        second.RunSeconds(1.05f);
-        Assert.Contains(Debug.Messages, m => m.StartsWith("--- UID: ", StringComparison.Ordinal));
-        Assert.Equal(["login"], KolvaneAnalytics.Instance.Queue.Select(l => l.name));
-        Assert.True(ticks >= 2);
-        Assert.Single(GameObject.FindObjectsOfType<SDKObject>());
+        Log.Enabled = false;
+        Log.D("hidden");
+        Assert.DoesNotContain("[KV] hidden", host.Lines);
+        TannixSDKStub.Instance.SetDebug(false);
+        Assert.True(Log.Enabled);
+        Assert.Contains("[KV] [Stub] isDebug: False", host.Lines);
     }
 }
