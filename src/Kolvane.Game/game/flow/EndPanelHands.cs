@@ -32,7 +32,7 @@ internal static class EndPanelHands
         {
             return;
         }
-        var best = PlayerPrefs.GetInt(Globals.K_LEVEL + index, 0);
+        var best = PlayerPrefs.GetInt(StoreKeys.Level + index, 0);
         for (var i = 0; i < info.numberOfHandsOnLevel; i++)
         {
             var icon = Object.Instantiate(prefab, group.transform);

@@ -11,13 +11,6 @@ namespace Kolvane;
 /// </summary>
 public class Globals : Behaviour
 {
-    // The level manager's and the level list's names for the store keys; new code reads StoreKeys.
-    public const string K_LAST_LEVEL = StoreKeys.LastLevel;
-    public const string K_LEVEL_UNLOCK = StoreKeys.LevelUnlock;
-    public const string K_LEVEL = StoreKeys.Level;
-    public const string K_LEVEL_COMPLETE = StoreKeys.LevelComplete;
-    public const string K_LEVEL_FIRST_START = StoreKeys.LevelFirstStart;
-
     /// <summary>Level completions after which the rate counter reaches its goal.</summary>
     public const int RateGoal = 8;
 

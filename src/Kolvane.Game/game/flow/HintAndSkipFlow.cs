@@ -70,7 +70,7 @@ internal sealed class HintAndSkipFlow(Manager manager, SceneExit exit)
             }
             var next = Globals.SelectedStage + 1;
             Globals.SelectedStage = next;
-            PlayerPrefs.SetInt(Globals.K_LEVEL_UNLOCK + next, 1);
+            PlayerPrefs.SetInt(StoreKeys.LevelUnlock + next, 1);
             PlayerPrefs.Save();
             var globals = Manager.globals;
             if (globals != null)

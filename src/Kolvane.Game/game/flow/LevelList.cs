@@ -20,9 +20,9 @@ public class LevelList : Behaviour
     {
         StartAdService();
         // The first level is always open.
-        if (PlayerPrefs.GetInt(Globals.K_LEVEL_UNLOCK + 0, 0) <= 0)
+        if (PlayerPrefs.GetInt(StoreKeys.LevelUnlock + 0, 0) <= 0)
         {
-            PlayerPrefs.SetInt(Globals.K_LEVEL_UNLOCK + 0, 1);
+            PlayerPrefs.SetInt(StoreKeys.LevelUnlock + 0, 1);
         }
         Fill();
     }
@@ -55,7 +55,7 @@ public class LevelList : Behaviour
         }
         for (var index = 0; index < globals.stagesList.Count; index++)
         {
-            if (PlayerPrefs.GetInt(Globals.K_LEVEL_UNLOCK + index, 0) <= 0 || globals.stagesList[index] == null)
+            if (PlayerPrefs.GetInt(StoreKeys.LevelUnlock + index, 0) <= 0 || globals.stagesList[index] == null)
             {
                 continue;
             }
@@ -66,7 +66,7 @@ public class LevelList : Behaviour
             }
             entry.index = index;
             var info = TemplateComponents.Read<LevelInfo>(globals.stagesList[index]);
-            var best = PlayerPrefs.GetInt(Globals.K_LEVEL + index, 0);
+            var best = PlayerPrefs.GetInt(StoreKeys.Level + index, 0);
             var hands = info?.numberOfHandsOnLevel ?? 0;
             var number = (index + 1).ToString(CultureInfo.InvariantCulture);
             entry.SetLabel(best > 0

@@ -17,7 +17,7 @@ internal static class LevelResult
         SaveTheLevelProgress(globals, index);
         globals.UpdateHowManyLevelsPlayed();
 
-        var completeKey = Globals.K_LEVEL_COMPLETE + (index + 1);
+        var completeKey = StoreKeys.LevelComplete + (index + 1);
         if (PlayerPrefs.GetInt(completeKey, 0) <= 0)
         {
             Trace(TraceEvent.first_success, ("stage_id", StageId(index)));
@@ -35,7 +35,7 @@ internal static class LevelResult
 
         var next = index + 1;
         globals.currentSelectedStage = next;
-        PlayerPrefs.SetInt(Globals.K_LEVEL_UNLOCK + next, 1);
+        PlayerPrefs.SetInt(StoreKeys.LevelUnlock + next, 1);
         if (next < globals.stagesList.Count)
         {
             TimeManager.instance.StartStageTime();
@@ -50,7 +50,7 @@ internal static class LevelResult
     /// </summary>
     public static void SaveTheLevelProgress(Globals globals, int index)
     {
-        var key = Globals.K_LEVEL + index;
+        var key = StoreKeys.Level + index;
         var best = PlayerPrefs.GetInt(key, 0);
         if (best == 0)
         {

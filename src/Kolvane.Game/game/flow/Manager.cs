@@ -122,7 +122,7 @@ public class Manager : Behaviour
             whitePanel.SetActive(true);
         }
 
-        PlayerPrefs.SetInt(Globals.K_LAST_LEVEL, Index);
+        PlayerPrefs.SetInt(StoreKeys.LastLevel, Index);
 
         LateStart();
 
@@ -143,7 +143,7 @@ public class Manager : Behaviour
         _help.SetUp();
 
         var index = Index;
-        var firstStartKey = Globals.K_LEVEL_FIRST_START + (index + 1);
+        var firstStartKey = StoreKeys.LevelFirstStart + (index + 1);
         if (PlayerPrefs.GetInt(firstStartKey, 0) < 1)
         {
             Trace(TraceEvent.first_start, ("stage_id", StageId(index)));
