@@ -17,10 +17,8 @@ internal sealed class ManagerState
     /// <summary>The spawned stage instance.</summary>
     public GameObject? stageInstance;
 
-    public static ManagerState For(Engine.Engine engine) => engine.Services.GetOrAdd(static () => new ManagerState());
-
     /// <summary>The state of the running engine; null while no engine runs.</summary>
-    public static ManagerState? Current => Engine.Engine.Current is { } e ? For(e) : null;
+    public static ManagerState? Current => Engine.Engine.Current == null ? null : PerEngine.Get<ManagerState>();
 
     /// <summary>Destroys the previous stage instance and spawns the template as the new one.</summary>
     public void SpawnStage(Template template)
