@@ -41,8 +41,8 @@ public sealed class EngineSideTests : IDisposable
         Run(1);
 
         var cam = CameraSource.Current(_engine);
-        Assert.Equal(RectTransform.GetScreenRect(button).center, GameSession.ScreenPointOf(button, cam));
-        Assert.Equal(cam.WorldToScreen(new Vector2(2, 3)), GameSession.ScreenPointOf(rock, cam));
+        Assert.Equal(RectTransform.GetScreenRect(button).center, ScriptRunner.ScreenPointOf(button, cam));
+        Assert.Equal(cam.WorldToScreen(new Vector2(2, 3)), ScriptRunner.ScreenPointOf(rock, cam));
     }
 
     private static Button AddButton(GameObject canvas, string name, List<string> clicks)

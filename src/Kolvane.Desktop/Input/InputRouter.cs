@@ -1,0 +1,123 @@
+namespace Kolvane.Desktop.Input;
+
+/// <summary>
+/// The one way input reaches the engine, whether it comes from the mouse and keyboard, a
+/// script or the monkey: pointer press, move and release in logical screen units, keys
+/// (Esc/back, arrows, fullscreen) and wheel notches.
+/// </summary>
+internal sealed class InputRouter
+{
+    private readonly Engine.Engine _engine;
+    private readonly DesktopDisplay _display;
+
+    public InputRouter(Engine.Engine engine, DesktopDisplay display)
+    {
+        _engine = engine;
+        _display = display;
+    }
+
+    /// <summary>Where the pointer is, in logical screen units.</summary>
+    public Vector2 Pointer { get; private set; } = new(Screen.width / 2f, Screen.height / 2f);
+
+    public bool IsDown { get; private set; }
+
+    /// <summary>Every pointer event, in order (the pointer layer and UI listen here).</summary>
+    public event Action<PointerPhase, Vector2>? PointerEvent;
+
+    /// <summary>Wheel and arrow scrolling: horizontal and vertical notches.</summary>
+    public event Action<Vector2>? ScrollEvent;
+
+    /// <summary>Esc / back, when no handler in the scene took it.</summary>
+    public event Action? BackUnhandled;
+
+    public int BackCount { get; private set; }
+
+    public void Down(Vector2 p)
+    {
+        if (IsDown) Up(Pointer);
+        Pointer = p;
+        IsDown = true;
+        Send(PointerPhase.Down, p);
+    }
+
+    public void Move(Vector2 p)
+    {
+        Pointer = p;
+        if (IsDown) Send(PointerPhase.Move, p);
+    }
+
+    public void Up(Vector2 p)
+    {
+        Pointer = p;
+        if (!IsDown) return;
+        IsDown = false;
+        Send(PointerPhase.Up, p);
+    }
+
+    private void Send(PointerPhase phase, Vector2 p)
+    {
+        try
+        {
+            PointerEvent?.Invoke(phase, p);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+    }
+
+    public void Key(string key)
+    {
+        switch (key)
+        {
+            case "escape" or "back": Back(); break;
+            case "left": Scroll(new Vector2(-1, 0)); break;
+            case "right": Scroll(new Vector2(1, 0)); break;
+            case "up": Scroll(new Vector2(0, 1)); break;
+            case "down": Scroll(new Vector2(0, -1)); break;
+            case "f11" or "alt+enter": _display.ToggleRequested = true; break;
+        }
+    }
+
+    /// <summary>Wheel notches: positive y is "up/away", mapped by scroll views to the previous card.</summary>
+    public void Scroll(Vector2 notches)
+    {
+        if (notches == Vector2.Zero) return;
+        try
+        {
+            ScrollEvent?.Invoke(notches);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+    }
+
+    /// <summary>
+    /// Esc: the newest active behaviour that handles back (<see cref="IBackHandler"/>) and
+    /// accepts it wins; otherwise the UI's close/back button, if the UI layer offers one.
+    /// </summary>
+    public void Back()
+    {
+        BackCount++;
+        var handlers = _engine.AllObjects
+            .Where(go => go.activeInHierarchy)
+            .SelectMany(go => go.Components.OfType<IBackHandler>())
+            .Where(h => h is Behaviour { isActiveAndEnabled: true })
+            .Reverse()
+            .ToList();
+        foreach (var h in handlers)
+        {
+            try
+            {
+                if (h.OnBack()) return;
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+                return;
+            }
+        }
+        BackUnhandled?.Invoke();
+    }
+}

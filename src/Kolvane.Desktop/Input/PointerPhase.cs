@@ -1,0 +1,3 @@
+namespace Kolvane.Desktop.Input;
+
+internal enum PointerPhase { Down, Move, Up }
