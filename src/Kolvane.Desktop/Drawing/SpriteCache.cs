@@ -70,7 +70,7 @@ internal sealed class SpriteCache : IDisposable
     /// rendering it now when missing; null when it can't be cached (drawn as shapes instead).
     /// Call outside any other texture or scissor mode.
     /// </summary>
-    public Entry? Get(SpriteDefinition def, Kolvane.Engine.Color tint, bool flipX, bool flipY, float wPx, float hPx, Renderer renderer)
+    public Entry? Get(SpriteDefinition def, Kolvane.Engine.Color tint, bool flipX, bool flipY, float wPx, float hPx)
     {
         if (!(wPx >= 0.5f) || !(hPx >= 0.5f) || wPx > 4000 || hPx > 4000) return null;
         var rgb = ((uint)Byte(tint.r) << 16) | ((uint)Byte(tint.g) << 8) | Byte(tint.b);
@@ -104,7 +104,7 @@ internal sealed class SpriteCache : IDisposable
     }
 
     /// <summary>Draws the entries made since the last call into the atlas, one render-target switch per page.</summary>
-    public void Flush(Renderer renderer)
+    public void Flush(ShapeBatch batch)
     {
         if (_pending.Count == 0) return;
         foreach (var group in _pending.GroupBy(p => p.Entry.Page))
@@ -116,7 +116,7 @@ internal sealed class SpriteCache : IDisposable
             foreach (var (e, def, tint, flipX, flipY) in group)
             {
                 var m = Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateTranslation(e.X + e.CenterX, e.Y + e.CenterY);
-                renderer.DrawSpriteShapesUnbatched(def, tint, e.BoxW, e.BoxH, flipX, flipY, m);
+                SpriteShapes.DrawUnbatched(batch, def, tint, e.BoxW, e.BoxH, flipX, flipY, m);
             }
             Raylib.EndTextureMode();
         }

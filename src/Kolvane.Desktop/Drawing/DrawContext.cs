@@ -1,0 +1,59 @@
+using Raylib_cs;
+
+namespace Kolvane.Desktop.Drawing;
+
+/// <summary>
+/// What every pass of a frame draws with: the shape batch, the sprite atlas and where each
+/// cached sprite goes this frame, the font, the window-sized off-screen target, the scene as
+/// collected for this frame, and the frame's facts (engine, letterbox, camera, shake offset,
+/// real clock) with the two matrices everything is drawn through.
+/// </summary>
+internal sealed class DrawContext : IDisposable
+{
+    public DrawContext(FontCache fonts) => Fonts = fonts;
+
+    public ShapeBatch Batch { get; } = new();
+    public SpriteCache Sprites { get; } = new();
+    public SpritePlacements Placements { get; } = new();
+    public FontCache Fonts { get; }
+    public OffscreenTarget Offscreen { get; } = new();
+    public FrameScene Scene { get; } = new();
+
+    public Engine.Engine Engine { get; private set; } = null!;
+    public Letterbox Box { get; private set; }
+    public CameraView Camera { get; private set; }
+
+    /// <summary>The haptic shake, in window pixels.</summary>
+    public Vector2 Shake { get; private set; }
+
+    /// <summary>The engine's real (unscaled) clock: effects run out on it while the game is paused.</summary>
+    public double Now { get; private set; }
+
+    /// <summary>World units → window pixels (camera, then letterbox, then the shake offset).</summary>
+    public Matrix3x2 WorldMatrix { get; private set; }
+
+    /// <summary>Logical screen → window pixels. Only the world shakes with haptic pulses: the UI
+    /// under the player's finger, the backdrop and drops on the lens stay put.</summary>
+    public Matrix3x2 ScreenMatrix => Box.Matrix;
+
+    public void BeginFrame(Engine.Engine engine, int windowWidth, int windowHeight, Vector2 shake)
+    {
+        Engine = engine;
+        Box = Letterbox.For(windowWidth, windowHeight);
+        Camera = CameraSource.Current(engine);
+        Shake = shake;
+        Now = engine.Clock.UnscaledTime;
+        WorldMatrix = Camera.Matrix * Box.Matrix * Matrix3x2.CreateTranslation(Shake);
+    }
+
+    /// <summary>Limits drawing to the letterboxed picture.</summary>
+    public void ScissorToPicture() =>
+        Raylib.BeginScissorMode((int)Box.OffsetX, (int)Box.OffsetY, (int)MathF.Ceiling(Box.Width), (int)MathF.Ceiling(Box.Height));
+
+    public void Dispose()
+    {
+        Sprites.Dispose();
+        Fonts.Dispose();
+        Offscreen.Dispose();
+    }
+}

@@ -1,0 +1,50 @@
+using Raylib_cs;
+
+namespace Kolvane.Desktop.Drawing;
+
+/// <summary>
+/// A window-sized render target (made or resized on demand) that a frame can be drawn into
+/// first, so an effect can put it back on screen its own way: the glitch in displaced
+/// slices, the water drops as lenses over it.
+/// </summary>
+internal sealed class OffscreenTarget : IDisposable
+{
+    private RenderTexture2D _target;
+    private bool _loaded;
+
+    public Texture2D Texture => _target.Texture;
+
+    /// <summary>Redirects drawing to the target, cleared to the letterbox colour; false when no target can be had.</summary>
+    public bool Begin()
+    {
+        var w = Raylib.GetRenderWidth();
+        var h = Raylib.GetRenderHeight();
+        if (!_loaded || _target.Texture.Width != w || _target.Texture.Height != h)
+        {
+            if (_loaded) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(w, h);
+            _loaded = _target.Id != 0;
+            if (!_loaded) return false;
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.EndScissorMode();
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(Renderer.LetterboxColor);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        return true;
+    }
+
+    /// <summary>Drawing goes to the window again, inside the letterboxed picture.</summary>
+    public void End(DrawContext ctx)
+    {
+        Raylib.EndTextureMode();
+        ctx.ScissorToPicture();
+    }
+
+    public void Dispose()
+    {
+        if (_loaded) Raylib.UnloadRenderTexture(_target);
+        _loaded = false;
+    }
+}

@@ -1,0 +1,67 @@
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Kolvane.Desktop.Drawing.Passes;
+
+/// <summary>
+/// The glitch (requested by the game through the screen effects): the frame goes to the
+/// off-screen target and comes back displaced in horizontal slices with colour fringes and
+/// a few bright scan lines, in a pattern that changes about twelve times a second.
+/// </summary>
+internal sealed class GlitchPass
+{
+    /// <summary>While a glitch runs the frame is drawn into an off-screen target first, so it can
+    /// be put back on screen in displaced, colour-split slices.</summary>
+    public bool Begin(DrawContext ctx)
+    {
+        var state = ctx.Engine.Services.Get<ScreenEffectState>();
+        if (state == null || !state.GlitchActive(ctx.Now)) return false;
+        return ctx.Offscreen.Begin();
+    }
+
+    /// <summary>Puts the off-screen frame on screen in slices when <paramref name="active"/> (what <see cref="Begin"/> returned).</summary>
+    public void End(DrawContext ctx, bool active)
+    {
+        if (!active) return;
+        ctx.Offscreen.End(ctx);
+        var tex = ctx.Offscreen.Texture;
+        var w = tex.Width;
+        var h = tex.Height;
+        // The pattern changes ~12 times a second and is strongest in bursts.
+        var tick = (int)(ctx.Now * 12);
+        var rng = new Random(tick * 7919);
+        var strength = 0.35f + 0.65f * (float)rng.NextDouble();
+        if ((tick & 3) == 0) strength *= 0.25f;
+        // Render targets are stored upside down: flip the source rectangle.
+        var y = 0f;
+        while (y < h)
+        {
+            var band = (float)rng.Next(h / 40 + 1, h / 8 + 2);
+            var shifted = rng.NextDouble() < 0.35 * strength + 0.1;
+            var dx = shifted ? (float)(rng.NextDouble() * 2 - 1) * w * 0.08f * strength : 0f;
+            var src = new Rectangle(0, h - y - band, w, -band);
+            var dst = new Rectangle(dx, y, w, band);
+            Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, RColor.White);
+            if (shifted)
+            {
+                // Colour fringes: the same slice again, a little to each side, added in red and cyan.
+                Rlgl.SetBlendMode(BlendMode.Additive);
+                Raylib.DrawTexturePro(tex, src, dst with { X = dx - 7 * strength }, Vector2.Zero, 0, new RColor(80, 0, 20, 255));
+                Raylib.DrawTexturePro(tex, src, dst with { X = dx + 7 * strength }, Vector2.Zero, 0, new RColor(0, 45, 75, 255));
+                Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+            }
+            y += band;
+        }
+        // A few bright scan lines and blocks.
+        var batch = ctx.Batch;
+        batch.Transform = Matrix3x2.Identity;
+        for (var i = 0; i < 3 + (int)(6 * strength); i++)
+        {
+            var by = (float)rng.NextDouble() * h;
+            var bw = (float)rng.NextDouble() * w * 0.5f;
+            var bx = (float)rng.NextDouble() * (w - bw);
+            var c = i % 2 == 0 ? new RColor(255, 255, 255, (int)(60 * strength)) : new RColor(255, 0, 170, (int)(70 * strength));
+            batch.RoundedRect(new Vector2(bx + bw / 2, by), new Vector2(bw, 2 + (float)rng.NextDouble() * 6), 0, 0, c);
+        }
+    }
+}
