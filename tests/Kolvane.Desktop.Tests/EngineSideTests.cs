@@ -60,50 +60,66 @@ public sealed class EngineSideTests : IDisposable
     private sealed class BackCatcher : Behaviour, IBackHandler
     {
         public bool take;
-        public int calls;
+        public List<string>? asked;
 
-        public bool OnBack()
+        public bool HandleBack()
         {
-            calls++;
+            asked?.Add(gameObject.name);
             return take;
         }
     }
 
     [Fact]
-    public void Escape_asks_back_handlers_newest_first_then_presses_the_top_close_button_else_home()
+    public void Escape_asks_panels_on_the_ui_from_the_top_down_then_screens_newest_first_until_one_takes_it()
     {
-        var clicks = new List<string>();
+        var asked = new List<string>();
         var router = new InputRouter(_engine, new DesktopDisplay());
-        router.BackUnhandled += () => UiInput.PressBackButton(_engine);
-        var lower = new GameObject("Screen");
-        lower.AddComponent<Canvas>();
-        AddButton(lower, "HomeButton", clicks);
-        AddButton(lower, "NormalMode", clicks);
-        var panel = new GameObject("Panel");
-        panel.AddComponent<Canvas>().sortingOrder = 5;
-        AddButton(panel, "NoThanks", clicks);
-        var close = AddButton(panel, "CloseButton", clicks);
-        var older = new GameObject("Older").AddComponent<BackCatcher>();
-        var newer = new GameObject("Newer").AddComponent<BackCatcher>();
+        BackCatcher Handler(string name, GameObject? parent = null)
+        {
+            var go = new GameObject(name);
+            if (parent != null)
+            {
+                go.transform.SetParent(parent.transform, false);
+                go.AddComponent<RectTransform>();
+            }
+            var h = go.AddComponent<BackCatcher>();
+            h.asked = asked;
+            return h;
+        }
+        GameObject Canvas(string name, int order, bool shown = true)
+        {
+            var go = new GameObject(name);
+            var c = go.AddComponent<Canvas>();
+            c.sortingOrder = order;
+            c.enabled = shown;
+            return go;
+        }
+        Handler("OlderScreen");
+        // Created before the lower canvas's panels, drawn over them: the drawing decides, not creation.
+        var top = Handler("TopPanel", Canvas("Dialogs", 10));
+        var screenUi = Canvas("ScreenUi", 0);
+        var lower = Handler("LowerPanel", screenUi);
+        var inner = Handler("InnerPanel", lower.gameObject);
+        Handler("HiddenPanel", Canvas("Hidden", 20, shown: false));
+        var newer = Handler("NewerScreen");
+        var off = Handler("SwitchedOff");
+        off.enabled = false;
         Run(1);
 
+        router.Key("escape");
+        Assert.Equal(["TopPanel", "InnerPanel", "LowerPanel", "NewerScreen", "OlderScreen"], asked);
+
+        asked.Clear();
+        inner.take = true;
+        router.Key("back");
+        Assert.Equal(["TopPanel", "InnerPanel"], asked);
+
+        asked.Clear();
+        top.gameObject.SetActive(false);
+        inner.gameObject.SetActive(false);
         newer.take = true;
         router.Key("escape");
-        Assert.Equal((0, 1), (older.calls, newer.calls));
-        Assert.Empty(clicks);
-
-        newer.take = false;
-        router.Key("escape");
-        Assert.Equal((1, 2), (older.calls, newer.calls));
-        Assert.Equal(["CloseButton"], clicks);
-
-        close.gameObject.SetActive(false);
-        router.Key("escape");
-        Assert.Equal(["CloseButton", "NoThanks"], clicks);
-
-        panel.SetActive(false);
-        router.Key("escape");
-        Assert.Equal(["CloseButton", "NoThanks", "HomeButton"], clicks); // never "NormalMode"
+        Assert.Equal(["LowerPanel", "NewerScreen"], asked);
     }
 
     private sealed class PointerLog : Behaviour

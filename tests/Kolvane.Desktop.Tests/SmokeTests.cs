@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace Kolvane.Desktop.Tests;
 
 /// <summary>The real program, start to end, with and without a window.</summary>
@@ -83,6 +85,17 @@ public sealed class SmokeTests : IDisposable
         Assert.Matches(@"^monkey: [1-9]\d* actions, 0 exceptions$", first.LastLine);
         Assert.Equal(0, first.Code);
         Assert.Equal(first.LastLine, second.LastLine);
+    }
+
+    [Fact]
+    public void Escape_on_the_play_screen_leaves_for_home_as_the_home_button_does()
+    {
+        var script = Path.Combine(_dir, "back.txt");
+        File.WriteAllText(script, "1.5 key escape\n4 quit\n");
+        var r = DesktopProgram.Run(["--headless", "--scene", "1", "--script", script, "--verbose"], window: false, DataDir("back"));
+        Assert.True(r.Code == 0, $"exit {r.Code}: {r.Err}");
+        var log = r.Out + r.Err;
+        Assert.Single(Regex.Matches(log, Regex.Escape("[stage_play]: {\"stage_id\":\"1\",\"type\":\"exit\"}")));
     }
 
     [Theory]

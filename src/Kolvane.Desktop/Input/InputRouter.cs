@@ -27,9 +27,6 @@ internal sealed class InputRouter
     /// <summary>Wheel and arrow scrolling: horizontal and vertical notches.</summary>
     public event Action<Vector2>? ScrollEvent;
 
-    /// <summary>Esc / back, when no handler in the scene took it.</summary>
-    public event Action? BackUnhandled;
-
     public int BackCount { get; private set; }
 
     public void Down(Vector2 p)
@@ -94,23 +91,18 @@ internal sealed class InputRouter
     }
 
     /// <summary>
-    /// Esc: the newest active behaviour that handles back (<see cref="IBackHandler"/>) and
-    /// accepts it wins; otherwise the UI's close/back button, if the UI layer offers one.
+    /// Esc: the screens and panels that handle back (<see cref="IBackHandler"/>) are asked,
+    /// topmost first (<see cref="BackHandlers"/>), until one consumes it. With none that does,
+    /// Esc does nothing.
     /// </summary>
     public void Back()
     {
         BackCount++;
-        var handlers = _engine.AllObjects
-            .Where(go => go.activeInHierarchy)
-            .SelectMany(go => go.Components.OfType<IBackHandler>())
-            .Where(h => h is Behaviour { isActiveAndEnabled: true })
-            .Reverse()
-            .ToList();
-        foreach (var h in handlers)
+        foreach (var h in BackHandlers.Topmost(_engine))
         {
             try
             {
-                if (h.OnBack()) return;
+                if (h.HandleBack()) return;
             }
             catch (Exception e)
             {
@@ -118,6 +110,5 @@ internal sealed class InputRouter
                 return;
             }
         }
-        BackUnhandled?.Invoke();
     }
 }

@@ -30,12 +30,3 @@ public interface IDisplay
 {
     bool Fullscreen { get; set; }
 }
-
-/// <summary>
-/// A behaviour that reacts to the back key (Esc on the desktop). The host asks the newest
-/// active handler first; returning true stops the search.
-/// </summary>
-public interface IBackHandler
-{
-    bool OnBack();
-}

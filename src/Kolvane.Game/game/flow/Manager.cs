@@ -19,7 +19,7 @@ namespace Kolvane;
 /// <see cref="HintAndSkipFlow"/> and <see cref="RopeTearing"/>.
 /// </para>
 /// </summary>
-public class Manager : Behaviour
+public class Manager : Behaviour, IBackHandler
 {
     public const int HomeScene = 0;
     public const int PlayScene = 1;
@@ -296,6 +296,13 @@ public class Manager : Behaviour
         TimeManager.instance.ResetStageTime();
         TimeManager.instance.ResetFailTime();
         _exit.FadeAndLeave(HomeScene, AdLocation.BackHome);
+    }
+
+    /// <summary>Back (Esc) on the play screen: its panels have no close of their own, so back is the home button.</summary>
+    public bool HandleBack()
+    {
+        GoToHome();
+        return true;
     }
 
     /// <summary>The hint button: a rewarded video, then one hint.</summary>

@@ -6,7 +6,7 @@ namespace Kolvane;
 /// Stand-in for the home screen's controller until the home screen lands. No scene carries it
 /// yet, so <see cref="Instance"/> stays empty and callers skip it.
 /// </summary>
-public class Home : Behaviour
+public class Home : Behaviour, IBackHandler
 {
     private sealed class State
     {
@@ -24,4 +24,7 @@ public class Home : Behaviour
     public void UpdateCards()
     {
     }
+
+    /// <summary>Back (Esc) on the home screen: no panel of its own is open yet, and there is nowhere further back to go.</summary>
+    public bool HandleBack() => false;
 }
