@@ -1,4 +1,6 @@
+using Kolvane.Services.Compliance;
 using Kolvane.Services.LogServer;
+using Kolvane.Services.Probe;
 
 namespace Kolvane.Services;
 
@@ -8,5 +10,7 @@ public static class EndpointGroups
     public static IReadOnlyList<IEndpointGroup> CreateAll() =>
     [
         new LogServerEndpoints(),
+        new ComplianceEndpoints(),
+        new ProbeEndpoints(),
     ];
 }

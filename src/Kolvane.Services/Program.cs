@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kolvane.Services.Compliance;
 using Kolvane.Services.LogServer;
 using Microsoft.Data.Sqlite;
 
@@ -8,6 +9,7 @@ namespace Kolvane.Services;
 /// Command line of the local services:
 ///   serve [--port N] [--data-dir DIR]   run the services until Ctrl+C
 ///   logs [--last N] [--data-dir DIR]    print the latest logs the log server stored
+///   compliance ...                      accounts, notices and forced log-offs (<see cref="Compliance.ComplianceCommand"/>)
 /// </summary>
 public static class Program
 {
@@ -23,7 +25,13 @@ public static class Program
         if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
         {
             Console.WriteLine(Usage);
+            Console.WriteLine(ComplianceCommand.Usage);
             return args.Length == 0 ? 2 : 0;
+        }
+
+        if (args[0] == "compliance")
+        {
+            return ComplianceCommand.Run(args[1..], Console.Out, Console.Error);
         }
 
         var options = ParseOptions(args.AsSpan(1));
@@ -51,6 +59,7 @@ public static class Program
             default:
                 Console.Error.WriteLine($"Unknown command '{args[0]}'.");
                 Console.Error.WriteLine(Usage);
+                Console.Error.WriteLine(ComplianceCommand.Usage);
                 return 2;
         }
     }
