@@ -1,0 +1,37 @@
+namespace Kolvane.Platform.Http;
+
+/// <summary>
+/// Holds an engine's requests to the embedded local services while those are still starting
+/// (the host program starts them together with the game), but no longer than a limit. Requests
+/// made once they listen, or after the limit, go out at once.
+/// </summary>
+public sealed class LocalServicesGate
+{
+    private readonly object gate = new();
+    private Task ready = Task.CompletedTask;
+    private DateTime deadline = DateTime.MinValue;
+
+    public static LocalServicesGate For(Kolvane.Engine.Engine engine) => engine.Services.GetOrAdd(static () => new LocalServicesGate());
+
+    public void HoldUntil(Task starting, TimeSpan limit)
+    {
+        lock (gate)
+        {
+            ready = starting;
+            deadline = DateTime.UtcNow + limit;
+        }
+    }
+
+    /// <summary>Completes when the services are up, or when the limit has passed.</summary>
+    public Task WaitAsync()
+    {
+        Task held;
+        TimeSpan left;
+        lock (gate)
+        {
+            held = ready;
+            left = deadline - DateTime.UtcNow;
+        }
+        return held.IsCompleted || left <= TimeSpan.Zero ? Task.CompletedTask : Task.WhenAny(held, Task.Delay(left));
+    }
+}
