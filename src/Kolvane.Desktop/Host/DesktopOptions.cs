@@ -29,6 +29,8 @@ internal sealed class DesktopOptions
     public int? Scene { get; private set; }
     public bool Help { get; private set; }
     public string? LogServer { get; private set; }
+    public string? ComplianceServer { get; private set; }
+    public string? NetworkProbe { get; private set; }
     public string? Error { get; private set; }
 
     /// <summary>Set by runs that replay recorded input frame by frame (a level's solution).</summary>
@@ -65,6 +67,9 @@ internal sealed class DesktopOptions
           --verbose               copy the debug log to the console
           --log-server URL        send the game's logs to URL instead of the local services
                                   (also KOLVANE_LOG_SERVER); the local services then stay off
+                                  unless the compliance service or the network probe is theirs
+          --compliance-server URL talk to the compliance service at URL (default: the local services)
+          --network-probe URL     fetch URL as the network probe (default: the local services' probe page)
           --help                  show this text
         """;
 
@@ -147,6 +152,22 @@ internal sealed class DesktopOptions
                         if (Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
                             && u.UserInfo.Length == 0 && u.Query.Length == 0 && u.Fragment.Length == 0) o.LogServer = v;
                         else o.Error = $"--log-server: '{AppConfig.AddressForLog(v)}' is not an http or https address without user name, query or fragment";
+                        break;
+                    }
+                case "--compliance-server" or "--network-probe":
+                    {
+                        var v = Next();
+                        if (v == null) break;
+                        // As for --log-server: no user name or password (never echoed), and for the
+                        // compliance service, whose paths the client adds, no query or fragment.
+                        var plainBase = a == "--compliance-server";
+                        if (Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
+                            && u.UserInfo.Length == 0 && (!plainBase || (u.Query.Length == 0 && u.Fragment.Length == 0)))
+                        {
+                            if (plainBase) o.ComplianceServer = v;
+                            else o.NetworkProbe = v;
+                        }
+                        else o.Error = $"{a}: '{AppConfig.AddressForLog(v)}' is not an http or https address{(plainBase ? " without user name, query or fragment" : " without user name")}";
                         break;
                     }
                 case "--size":

@@ -64,6 +64,7 @@ internal sealed class GameSession : IDisposable
         Engine.Services.Set<IHaptics>(Haptics);
         Engine.Services.Set<IDisplay>(Display);
         Engine.Services.Set<IBrowser>(Browser);
+        ApplyComplianceOptions(Engine, options);
         Input = new InputRouter(Engine, Display);
         UiInput.Connect(this);
         _drags = new PointerDrags(Input);
@@ -73,6 +74,15 @@ internal sealed class GameSession : IDisposable
         foreach (var e in script.Where(e => e.Verb == ScriptVerb.Screenshot)) _shots.Add((e.Time, e.Text!));
         _shots.Sort((a, b) => a.Seconds.CompareTo(b.Seconds));
         if (options.MonkeySeconds != null) _monkey = new Monkey(options.Seed, this);
+    }
+
+    /// <summary>The compliance service and probe of the command line, and the web view of a run with a window.</summary>
+    private static void ApplyComplianceOptions(Engine.Engine engine, DesktopOptions options)
+    {
+        var compliance = Kolvane.ComplianceSettings.For(engine);
+        if (options.ComplianceServer != null) compliance.OverrideServer(options.ComplianceServer);
+        if (options.NetworkProbe != null) compliance.OverrideProbe(options.NetworkProbe);
+        if (!options.Headless) engine.Services.Set<Kolvane.Platform.WebView.IWebViewFactory>(new WebView.PanelWebViewFactory());
     }
 
     /// <summary>Sets up a run; null with a message when something the run needs is missing.</summary>

@@ -28,12 +28,16 @@ internal sealed class ServicesStartup : IDisposable
     public static ServicesStartup Start(string? logServerFlag, string dataDir)
     {
         var overridden = AppConfig.ApplyLogServerOverride(logServerFlag, Environment.GetEnvironmentVariable(AppConfig.LogServerEnvironmentVariable));
-        if (overridden != null)
+        // The local services run at the shipped log server address; the compliance service and
+        // the probe page may need them even when the logs go elsewhere.
+        var baseUrl = AppConfig.Instance.logServerBaseUrl.Trim().TrimEnd('/');
+        var compliance = ComplianceSettings.Current;
+        var needed = overridden == null || SameServer(compliance.ServerUrl, baseUrl) || SameServer(compliance.ProbeUrl, baseUrl);
+        if (!needed)
         {
             Debug.Log($"[services] log server: {overridden}; the local services are not started");
             return new ServicesStartup(null);
         }
-        var baseUrl = AppConfig.LogServerBaseUrl;
         if (!Uri.TryCreate(baseUrl, UriKind.Absolute, out var uri) || !uri.IsLoopback || uri.Scheme != Uri.UriSchemeHttp)
         {
             Debug.Log($"[services] log server: {AppConfig.AddressForLog(baseUrl)}; the local services are not started");
@@ -42,10 +46,17 @@ internal sealed class ServicesStartup : IDisposable
         var port = uri.Port;
         // Started off the main thread: binding the port and opening the database take a while.
         var starting = Task.Run(() => LocalServicesHost.StartAsync(dataDir, port, Report));
-        // The game's first logs go out as soon as the services listen (or give up), not before.
-        KolvaneAnalytics.UploadLane.HoldUntil(starting, StartLimit);
+        // The game's first logs and compliance requests go out as soon as the services listen
+        // (or give up), not before.
+        if (overridden == null) KolvaneAnalytics.UploadLane.HoldUntil(starting, StartLimit);
+        if (Kolvane.Engine.Engine.Current is { } engine) LocalServicesGate.For(engine).HoldUntil(starting, StartLimit);
         return new ServicesStartup(starting);
     }
+
+    /// <summary>Whether an address is on the server (scheme, host and port) of a base address.</summary>
+    private static bool SameServer(string url, string baseUrl) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var a) && Uri.TryCreate(baseUrl, UriKind.Absolute, out var b)
+        && Uri.Compare(a, b, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) == 0;
 
     private static void Report(string line)
     {

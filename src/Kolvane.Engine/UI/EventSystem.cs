@@ -52,12 +52,29 @@ public sealed class EventSystem : IUiPointerSink
 
     public void SetSelectedGameObject(GameObject? go) => _selected = go;
 
+    private GameObject? _modal;
+
+    /// <summary>
+    /// While set (and alive), only the UI under this object takes input: presses elsewhere reach
+    /// nothing (neither other UI nor the world), and the wheel and arrow keys move only its
+    /// scroll views. A panel that must be answered before play goes on sets it.
+    /// </summary>
+    public GameObject? modalRoot
+    {
+        get => _modal is { IsDestroyed: false } ? _modal : null;
+        set => _modal = value;
+    }
+
+    /// <summary>Whether an object may take input now (always, unless a modal root holds it elsewhere).</summary>
+    public bool AcceptsInput(GameObject go) => modalRoot is not { } m || go.transform.IsChildOf(m.transform);
+
     /// <summary>The top-most graphic (or button) under a screen point that takes presses, or null.</summary>
     public GameObject? RaycastTop(Vector2 screenPosition)
     {
         var canvases = Canvas.ShownCanvases(_engine);
         for (var c = canvases.Count - 1; c >= 0; c--)
         {
+            if (!AcceptsInput(canvases[c].gameObject)) continue;
             var elements = UiTree.DrawOrder(canvases[c]);
             for (var i = elements.Count - 1; i >= 0; i--)
             {
@@ -77,7 +94,8 @@ public sealed class EventSystem : IUiPointerSink
     {
         ResetPress();
         var hit = RaycastTop(screenPosition);
-        if (hit == null) return false;
+        // Under a modal root a press off its UI is taken, so it reaches nothing.
+        if (hit == null) return modalRoot != null;
         _pressActive = true;
         _pressStart = _last = screenPosition;
         var button = hit.GetComponentInParent<Button>();
@@ -149,10 +167,10 @@ public sealed class EventSystem : IUiPointerSink
         view?.GoToPanel(view.currentPanel + direction);
     }
 
-    private static ScrollSnap? FindScrollView(GameObject hit)
+    private ScrollSnap? FindScrollView(GameObject hit)
     {
         var v = hit.GetComponentInParent<ScrollSnap>();
-        return v is { isActiveAndEnabled: true } ? v : null;
+        return v is { isActiveAndEnabled: true } && AcceptsInput(v.gameObject) ? v : null;
     }
 
     private ScrollSnap? FirstScrollView()
@@ -160,7 +178,7 @@ public sealed class EventSystem : IUiPointerSink
         foreach (var c in Canvas.ShownCanvases(_engine).AsEnumerable().Reverse())
         {
             var v = c.gameObject.GetComponentInChildren<ScrollSnap>();
-            if (v is { isActiveAndEnabled: true }) return v;
+            if (v is { isActiveAndEnabled: true } && AcceptsInput(v.gameObject)) return v;
         }
         return null;
     }

@@ -18,6 +18,15 @@ public sealed class AppConfig : SettingsAsset
 
     public string privacyUrl = "http://127.0.0.1:7050/privacy";
     public string termsUrl = "http://127.0.0.1:7050/terms";
+    /// <summary>Base address of the compliance service (the embedded local services by default).</summary>
+    public string complianceServerUrl = "http://127.0.0.1:7050";
+
+    /// <summary>The page the network probe fetches before the compliance login.</summary>
+    public string networkProbeUrl = "http://127.0.0.1:7050/probe";
+
+    /// <summary>Domain of the anonymous compliance account's e-mail id.</summary>
+    public string complianceEmailDomain = "anon.kolvane.local";
+
     public string appIdentifier = "com.kolvane.climb";
     public string appVersion = "1.0.0";
 

@@ -28,6 +28,9 @@ public sealed class ComplianceIdentity
     /// <summary>The service's code for a refusal ("invalid_credentials", "email_taken", ...), else empty.</summary>
     public string ErrorCode { get; private set; } = "";
 
+    /// <summary>The real-name page the last answer named (empty when none): the URL result event follows the completion.</summary>
+    public string VerifyUrl { get; private set; } = "";
+
     public void Register(string email, string password, Action<ComplianceIdentity>? completed) =>
         Run(service => service.RegisterAsync(email, password, connection.Stopping), reply =>
         {
@@ -76,6 +79,7 @@ public sealed class ComplianceIdentity
         Error = reply.Error;
         ErrorKind = reply.ErrorKind;
         ErrorCode = reply.ErrorCode;
+        VerifyUrl = reply.Ok && IsWebAddress(reply.VerifyUrl) ? reply.VerifyUrl : "";
     }
 
     private void Run(Func<IComplianceService, Task<ComplianceReply>> request, Action<ComplianceReply> onMainThread)

@@ -24,7 +24,24 @@ public class LevelList : Behaviour
         {
             PlayerPrefs.SetInt(StoreKeys.LevelUnlock + 0, 1);
         }
-        Fill();
+        // The list fills once the compliance login lets the player in (at once on later visits).
+        var compliance = AntiAddictionSDK.Instance;
+        compliance.InitSDK();
+        if (compliance.agent != null && compliance.agent.loginSuccess)
+        {
+            Fill();
+        }
+        else
+        {
+            compliance.CheckLoginAgent(() =>
+            {
+                // The login may end after the player left this screen.
+                if (this != null)
+                {
+                    Fill();
+                }
+            });
+        }
     }
 
     /// <summary>

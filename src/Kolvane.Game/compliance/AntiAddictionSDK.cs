@@ -1,0 +1,90 @@
+using Kolvane.Engine;
+using Object = Kolvane.Engine.Object;
+
+namespace Kolvane;
+
+/// <summary>
+/// The compliance facade the home screen calls: it creates the compliance agent from the
+/// template "AntiAddictionAgent", starts the network probe and the login, and opens the rules
+/// and message panels. One instance per engine.
+/// </summary>
+public sealed class AntiAddictionSDK
+{
+    public const string TemplateName = "AntiAddictionAgent";
+    public const string NetworkTipTitle = "游戏温馨提示";
+    public const string NetworkTipMessage = "游戏网络有问题，请检查你的网络";
+
+    public AntiAddictionAgent? agent;
+
+    private AntiAddictionSDK()
+    {
+    }
+
+    public static AntiAddictionSDK Instance =>
+        (Engine.Engine.Current ?? throw new InvalidOperationException("no engine is running")).Services.GetOrAdd(static () => new AntiAddictionSDK());
+
+    public void InitSDK()
+    {
+        if (agent != null)
+        {
+            return;
+        }
+        var template = Resources.Load<Template>(TemplateName);
+        if (template == null)
+        {
+            Debug.LogError($"[compliance] the template {TemplateName} is missing");
+            return;
+        }
+        agent = Object.Instantiate(template).GetComponent<AntiAddictionAgent>();
+        if (agent == null)
+        {
+            Debug.LogError($"[compliance] the template {TemplateName} has no AntiAddictionAgent");
+        }
+    }
+
+    /// <summary>Starts the network probe and the login; <paramref name="resultAction"/> runs once the player may play.</summary>
+    public void CheckLoginAgent(Action? resultAction)
+    {
+        AntiConst.CheckChinaNetwork(agent, ok =>
+        {
+            if (!ok)
+            {
+                ShowMessageTip(NetworkTipTitle, NetworkTipMessage, Application.Quit);
+            }
+        });
+        if (agent != null)
+        {
+            agent.CheckLogin(resultAction);
+        }
+    }
+
+    public void ShowAntiTip(Action? resultAction)
+    {
+        if (agent != null)
+        {
+            agent.ShowAntiTip(resultAction);
+        }
+    }
+
+    public void ShowMessageTip(string title, string msg, Action? resultAction)
+    {
+        if (agent != null)
+        {
+            agent.ShowMessageTip(title, msg, resultAction);
+        }
+    }
+
+    /// <summary>
+    /// The panels call this with false when they open and with true when they close. While a
+    /// compliance panel is up, the game's own input (presses, wheel, arrow keys, back) goes to
+    /// the compliance panels only; it is released once none of them is shown.
+    /// </summary>
+    public static void EnableGameEvent(bool enable)
+    {
+        if (Engine.Engine.Current == null || Instance.agent is not { } a)
+        {
+            return;
+        }
+        a.HoldGameInput(!enable);
+    }
+}
