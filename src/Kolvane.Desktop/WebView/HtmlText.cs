@@ -33,6 +33,11 @@ internal static partial class HtmlText
                 blank = text.Length > 0;
                 continue;
             }
+            // The page's first line repeating its title (its main heading) is shown once, as the title.
+            if (text.Length == 0 && line == title)
+            {
+                continue;
+            }
             if (text.Length > 0)
             {
                 text.Append(blank ? "\n\n" : "\n");

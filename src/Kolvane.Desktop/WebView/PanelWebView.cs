@@ -185,12 +185,12 @@ internal sealed class PanelWebView : Behaviour, IWebView
         background.color = Color.white;
         title = Label(Child(frameObject, "Title", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 30), new Vector2(-60, 80)), 52, TextAnchor.MiddleCenter);
         title.color = new Color(0.24f, 0.3f, 0.39f, 1);
-        body = Label(Child(frameObject, "Body", new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 140), new Vector2(-70, -330)), 38, TextAnchor.UpperLeft);
+        body = Label(Child(frameObject, "Body", new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 140), new Vector2(-70, -380)), 38, TextAnchor.UpperLeft);
         body.color = new Color(0.24f, 0.3f, 0.39f, 1);
         body.lineSpacing = 1.2f;
-        address = Label(Child(frameObject, "Address", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -200), new Vector2(-60, 50)), 28, TextAnchor.MiddleCenter);
+        address = Label(Child(frameObject, "Address", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -170), new Vector2(-60, 50)), 28, TextAnchor.MiddleCenter);
         address.color = new Color(0.42f, 0.46f, 0.54f, 1);
-        var open = Child(frameObject, "OpenButton", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(560, 120));
+        var open = Child(frameObject, "OpenButton", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(560, 120));
         open.AddComponent<Image>().sprite = "ui_button";
         open.GetComponent<Image>()!.color = new Color(0, 0.447f, 0.698f, 1);
         open.AddComponent<Button>().onClick.AddListener(OpenInBrowser);

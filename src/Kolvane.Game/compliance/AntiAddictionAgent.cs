@@ -35,7 +35,11 @@ public class AntiAddictionAgent : Behaviour, IBackHandler
     public string kickOffMsg = "";
     public bool isKickOff;
 
+    /// <summary>The service's refusals that say the stored account can't be used.</summary>
+    public static readonly string[] AccountRefusals = ["invalid_credentials", "email_taken", "bad_request"];
+
     private bool showQuit;
+    private int refusedInARow;
     private bool checking;
     private Coroutine? pendingAttempt;
     private readonly LoginBackoff backoff = new();
@@ -132,6 +136,7 @@ public class AntiAddictionAgent : Behaviour, IBackHandler
                 if (result.Error.Length == 0)
                 {
                     backoff.Reset();
+                    refusedInARow = 0;
                     checking = false;
                     if (networkPanel != null)
                     {
@@ -161,6 +166,7 @@ public class AntiAddictionAgent : Behaviour, IBackHandler
                 Debug.Log("====Register OK====");
                 AntiConst.RegisterPending = false;
                 backoff.Reset();
+                refusedInARow = 0;
                 if (result.VerifyUrl.Length == 0)
                 {
                     // No real-name page to wait for (the account was verified before): log in.
@@ -180,13 +186,14 @@ public class AntiAddictionAgent : Behaviour, IBackHandler
         {
             return;
         }
-        if (result.ErrorKind == ComplianceErrorKind.Rejected)
+        if (result.ErrorKind == ComplianceErrorKind.Rejected && AccountRefusals.Contains(result.ErrorCode))
         {
             // The service refused the stored account (unknown, wrong password, e-mail id taken):
-            // trying it again would fail the same way, so a new anonymous account is made.
+            // trying it again would fail the same way, so a new anonymous account is made
+            // (at once the first time, then with the pauses of any failure).
             Debug.LogWarning($"[compliance] {what} refused ({result.ErrorCode}); a new account is made");
             AntiConst.ForgetAccount();
-            ScheduleAttempt(LoginDelay);
+            ScheduleAttempt(refusedInARow++ == 0 ? LoginDelay : backoff.Next());
             return;
         }
         var pause = backoff.Next();
@@ -228,7 +235,7 @@ public class AntiAddictionAgent : Behaviour, IBackHandler
             if (result.Error.Length != 0)
             {
                 // Sound handling of a failed login here: back to the loading panel, and again later.
-                if (result.ErrorKind == ComplianceErrorKind.Rejected)
+                if (result.ErrorKind == ComplianceErrorKind.Rejected && AccountRefusals.Contains(result.ErrorCode))
                 {
                     Failed("login", result);
                     return;

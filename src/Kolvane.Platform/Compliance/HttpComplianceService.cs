@@ -178,13 +178,15 @@ public sealed class HttpComplianceService(string baseUrl, Func<Task>? beforeRequ
         {
             return json == null ? (BadAnswer($"HTTP {status} with an answer that is not a JSON object"), null) : (ComplianceReply.Success, json);
         }
-        var code = json != null && Text(json.RootElement, "error") is { Length: > 0 and <= 100 } c ? c : $"http_{status}";
+        var code = json != null && Text(json.RootElement, "error") is { Length: > 0 and <= 100 } c && !c.Any(char.IsControl) ? c : "";
         json?.Dispose();
+        // A refusal names its reason; a 4xx without one (a 404 from a server that is not a
+        // compliance service) is no verdict on the request.
         var failure = status switch
         {
             >= 500 and < 600 => ComplianceReply.Failed(ComplianceErrorKind.Server, $"HTTP {status} from the compliance service", code),
-            >= 400 and < 500 => ComplianceReply.Failed(ComplianceErrorKind.Rejected, $"refused by the compliance service: {code}", code),
-            _ => BadAnswer($"unexpected HTTP {status} from the compliance service"),
+            >= 400 and < 500 when code.Length > 0 => ComplianceReply.Failed(ComplianceErrorKind.Rejected, $"refused by the compliance service: {code}", code),
+            _ => ComplianceReply.Failed(ComplianceErrorKind.BadAnswer, $"unexpected HTTP {status} from the compliance address", $"http_{status}"),
         };
         return (failure, null);
     }

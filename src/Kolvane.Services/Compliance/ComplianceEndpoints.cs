@@ -15,8 +15,8 @@ namespace Kolvane.Services.Compliance;
 /// The real-name and play-time compliance service:
 /// <list type="bullet">
 /// <item><c>POST /compliance/register</c> and <c>/compliance/login</c> with an e-mail id and
-/// password (stored only as a salted PBKDF2 hash); a login answers a session token and, for an
-/// account without a real-name check, the address of the real-name page;</item>
+/// password (stored only as a salted PBKDF2 hash); a registration answers the address of the
+/// real-name page, a login a session token;</item>
 /// <item><c>POST /compliance/heartbeat</c> keeps the session and adds the time since the last
 /// beat (at most the beat's own interval) to the account's play-time ledger; the rules then
 /// decide whether play time is over, which queues a notice and a kick-off;</item>
@@ -178,7 +178,6 @@ public sealed class ComplianceEndpoints(TimeProvider? clock = null) : IEndpointG
                 account = account.Id,
                 cursor,
                 verified = account.Verified,
-                verifyUrl = account.Verified ? null : NewVerifyUrl(context.Request, store, account.Id, now),
             });
         }
 

@@ -100,7 +100,7 @@ public sealed class ComplianceRules
         {
             return playedTodaySeconds >= UnverifiedDailySeconds
                 ? new RuleVerdict(GuestDailyLimit, NoticeTitle,
-                    string.Create(CultureInfo.InvariantCulture, $"您尚未完成实名认证，今日{UnverifiedDailySeconds / 60}分钟的体验时间已用完。完成实名认证后可继续游戏。"))
+                    string.Create(CultureInfo.InvariantCulture, $"您尚未完成实名认证，今日{UnverifiedDailySeconds / 60}分钟的体验时间已用完，请明天再来。"))
                 : null;
         }
         if (AgeOn(birth, now) >= AdultAge)
