@@ -47,6 +47,15 @@ public static class GameComponents
         // game/menus
         types.Register<Home>();
 
+        // compliance/, with the compliance client component its template carries
+        types.Register<AntiAddictionAgent>();
+        types.Register<AntiAddictionTipPanel>();
+        types.Register<AntiMessageTipPanel>();
+        types.Register<AntiNetworkPanel>();
+        types.Register<AntiRegisterPanel>();
+        types.Register<GameAddictionTip>();
+        types.Register<Platform.Compliance.ComplianceClient>();
+
         // ads/ and sdk/: the hosts that live for the whole run
         types.Register<AdsManager>();
         types.Register<GameEntry>();
