@@ -8,6 +8,11 @@ internal static class DesktopProgram
 {
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "Kolvane.Desktop.dll");
 
+    /// <summary>The local services the program's runs talk to (one host for the test run, on a free port).</summary>
+    public static readonly Lazy<Kolvane.Services.LocalServicesHost> Services = new(() =>
+        Kolvane.Services.LocalServicesHost.StartAsync(Directory.CreateTempSubdirectory("kolvane-desktop-services-").FullName, 0)
+            .GetAwaiter().GetResult() ?? throw new InvalidOperationException("the local services did not start"));
+
     /// <summary>Why a window can't be had here (null when one can: a DISPLAY, or xvfb-run to make one).</summary>
     public static string? NoDisplayReason
     {
@@ -30,8 +35,9 @@ internal static class DesktopProgram
     /// <summary>
     /// Runs the program with <paramref name="args"/> and a fresh data folder. With
     /// <paramref name="window"/> it gets a display (the one there is, or a virtual one);
-    /// without, every display variable is removed. Logs go to a closed local port, so no
-    /// services start.
+    /// without, every display variable is removed. Logs go to a closed local port, and the
+    /// compliance service and the network probe are the tests' own local services on a free
+    /// port, so the program starts no services of its own and never meets another run's.
     /// </summary>
     public static Result Run(IEnumerable<string> args, bool window, string dataDir, TimeSpan? timeout = null)
     {
@@ -49,6 +55,10 @@ internal static class DesktopProgram
         psi.ArgumentList.Add(dataDir);
         psi.ArgumentList.Add("--log-server");
         psi.ArgumentList.Add("http://127.0.0.1:9/");
+        psi.ArgumentList.Add("--compliance-server");
+        psi.ArgumentList.Add(Services.Value.BaseAddress);
+        psi.ArgumentList.Add("--network-probe");
+        psi.ArgumentList.Add(Services.Value.BaseAddress + "/probe");
         if (!window)
         {
             psi.Environment.Remove("DISPLAY");

@@ -11,11 +11,16 @@ public sealed class GameTestHost : IDisposable
     public static string RepoRoot { get; } = FindRepoRoot();
     public static string ContentRoot => Path.Combine(RepoRoot, "content", "Resources");
 
-    public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "kolvane-game-test-" + Guid.NewGuid().ToString("N"));
+    public string DataDir { get; }
     public Engine.Engine Engine { get; }
 
-    public GameTestHost(string? contentRoot = null)
+    private readonly bool keepData;
+
+    /// <summary>With <paramref name="dataDir"/> the engine uses that folder and leaves it in place (a second start of the game).</summary>
+    public GameTestHost(string? contentRoot = null, string? dataDir = null)
     {
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "kolvane-game-test-" + Guid.NewGuid().ToString("N"));
+        keepData = dataDir != null;
         Debug.Clear();
         Engine = new Engine.Engine(new EngineOptions { ContentRoot = contentRoot ?? ContentRoot, DataDir = DataDir, LogToFile = false });
         GameComponents.Register(Engine);
@@ -44,6 +49,10 @@ public sealed class GameTestHost : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
+        if (keepData)
+        {
+            return;
+        }
         try
         {
             Directory.Delete(DataDir, true);

@@ -1,4 +1,5 @@
 using Kolvane.Engine;
+using Kolvane.Tests.Compliance;
 using Kolvane.Tests.Sdk;
 using Object = Kolvane.Engine.Object;
 
@@ -12,8 +13,10 @@ public class PlayThroughTests
     {
         using var sdk = new SdkTestHost();
         var engine = sdk.Game.Engine;
+        ComplianceTestKit.LetIn(engine);
         engine.Scenes.LoadNow(Manager.HomeScene);
         sdk.Run(2);
+        Assert.True(ComplianceTestKit.StepUntil(engine, () => ComplianceTestKit.ListFilled));
         Assert.Single(Object.FindObjectsOfType<LevelListEntry>());
         Object.FindObjectOfType<LevelListEntry>()!.GetComponent<Button>()!.Click();
         sdk.Run(1);

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Kolvane.Engine;
+using Kolvane.Tests.Compliance;
 using Kolvane.Tests.Sdk;
 using Object = Kolvane.Engine.Object;
 
@@ -13,8 +14,11 @@ public class SceneTests
         using var sdk = new SdkTestHost();
         var engine = sdk.Game.Engine;
         Debug.Clear();
+        ComplianceTestKit.LetIn(engine);
         engine.Scenes.LoadNow(Manager.HomeScene);
         sdk.RunSeconds(0.1f);
+        // The list fills once the compliance login lets the player in.
+        Assert.True(ComplianceTestKit.StepUntil(engine, () => ComplianceTestKit.ListFilled));
         Assert.NotNull(Globals.Instance);
         Assert.Equal(5, Globals.Instance!.stagesList.Count);
         Assert.All(Globals.Instance.stagesList, Assert.NotNull);

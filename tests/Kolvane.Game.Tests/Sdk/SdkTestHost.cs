@@ -39,10 +39,10 @@ public sealed class SdkTestHost : IDisposable
     private readonly IMobileAnalyticsSdk savedAnalytics = OutsideAnalytics.MobileAnalytics;
     private readonly IAttributionSdk savedAttribution = OutsideAnalytics.Attribution;
 
-    public SdkTestHost(string? logServer = "http://127.0.0.1:9")
+    public SdkTestHost(string? logServer = "http://127.0.0.1:9", string? dataDir = null)
     {
         Now = Start;
-        Game = new GameTestHost();
+        Game = new GameTestHost(dataDir: dataDir);
         // The clock, the log server and the transport are settings of this engine: the next
         // engine starts with the real ones.
         SdkClock.UtcNowSource = () => Now.ToUniversalTime();
