@@ -43,7 +43,7 @@ public sealed class ComplianceClient : Behaviour
     {
         var c = Connection;
         var session = c.Session;
-        if (session.Length == 0 || c.Service is not { } service)
+        if (session.Length == 0 || c.Identity.Status != ComplianceLoginStatus.LoggedIn || c.Service is not { } service)
         {
             Debug.LogWarning("[compliance] heartbeat skipped: not logged in");
             return;

@@ -67,12 +67,11 @@ public sealed class ComplianceIdentity
         });
     }
 
-    /// <summary>The session ended on the service's side (a kick-off, an unknown session).</summary>
-    internal void SessionEnded()
-    {
-        connection.Session = "";
-        Status = ComplianceLoginStatus.LoggedOut;
-    }
+    /// <summary>
+    /// The session ended on the service's side (a kick-off): logged out. Its token stays with
+    /// the connection, for the execution report of that kick-off and the events still to come.
+    /// </summary>
+    internal void SessionEnded() => Status = ComplianceLoginStatus.LoggedOut;
 
     private void Apply(ComplianceReply reply)
     {

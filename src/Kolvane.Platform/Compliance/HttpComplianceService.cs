@@ -10,7 +10,7 @@ namespace Kolvane.Platform.Compliance;
 /// <see cref="MaxAnswerBytes"/> and checked field by field; anything unexpected becomes a
 /// <see cref="ComplianceErrorKind.BadAnswer"/> reply, never an exception.
 /// </summary>
-public sealed class HttpComplianceService(string baseUrl, Func<Task>? beforeRequest = null) : IComplianceService
+public sealed class HttpComplianceService(string baseUrl, Func<Task>? beforeRequest = null, TimeSpan? requestTimeout = null) : IComplianceService
 {
     public const int MaxAnswerBytes = 64 * 1024;
     public const int MaxEventsPerAnswer = 100;
@@ -19,8 +19,12 @@ public sealed class HttpComplianceService(string baseUrl, Func<Task>? beforeRequ
     /// <summary>How long a long poll asks the service to wait; the request's own time-out is longer.</summary>
     public const int PollWaitSeconds = 20;
 
-    private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(15);
+    /// <summary>How long a request waits for its answer unless the constructor says otherwise.</summary>
+    public static readonly TimeSpan DefaultRequestTimeout = TimeSpan.FromSeconds(15);
+
     private static readonly TimeSpan PollTimeout = TimeSpan.FromSeconds(PollWaitSeconds + 10);
+
+    private readonly TimeSpan requestTimeout = requestTimeout ?? DefaultRequestTimeout;
 
     private readonly string address = baseUrl.TrimEnd('/');
 
@@ -130,7 +134,7 @@ public sealed class HttpComplianceService(string baseUrl, Func<Task>? beforeRequ
             var content = new ByteArrayContent(bytes);
             content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
             return new HttpRequestMessage(HttpMethod.Post, address + path) { Content = content };
-        }, session, RequestTimeout, cancel);
+        }, session, requestTimeout, cancel);
     }
 
     private async Task<(ComplianceReply Reply, JsonDocument? Json)> SendAsync(Func<HttpRequestMessage> make, string? session, TimeSpan timeout, CancellationToken cancel)
