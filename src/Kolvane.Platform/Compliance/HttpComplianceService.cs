@@ -86,7 +86,15 @@ public sealed class HttpComplianceService(string baseUrl, Func<Task>? beforeRequ
             {
                 return new ComplianceEventBatch(reply, [], after);
             }
-            return ReadEvents(json!.RootElement, after);
+            try
+            {
+                return ReadEvents(json!.RootElement, after);
+            }
+            catch (InvalidOperationException e)
+            {
+                // A member of a type the checks above did not expect.
+                return new ComplianceEventBatch(BadAnswer("the events answer is out of shape: " + e.Message), [], after);
+            }
         }
     }
 
@@ -101,7 +109,7 @@ public sealed class HttpComplianceService(string baseUrl, Func<Task>? beforeRequ
         var next = after;
         foreach (var item in list.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Object || !item.TryGetProperty("id", out var idNode) || !idNode.TryGetInt64(out var id)
+            if (item.ValueKind != JsonValueKind.Object || !item.TryGetProperty("id", out var idNode) || idNode.ValueKind != JsonValueKind.Number || !idNode.TryGetInt64(out var id)
                 || id <= next || Text(item, "kind") is not { Length: > 0 } kind)
             {
                 return new ComplianceEventBatch(BadAnswer("an event of the answer has no usable id or kind"), [], after);
@@ -119,7 +127,7 @@ public sealed class HttpComplianceService(string baseUrl, Func<Task>? beforeRequ
                 RealName = Number(item, "realName"),
             });
         }
-        if (root.TryGetProperty("next", out var n) && n.TryGetInt64(out var announced) && announced > next)
+        if (root.TryGetProperty("next", out var n) && n.ValueKind == JsonValueKind.Number && n.TryGetInt64(out var announced) && announced > next)
         {
             next = announced;
         }

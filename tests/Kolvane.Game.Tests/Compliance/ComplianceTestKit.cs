@@ -111,13 +111,16 @@ public static class ComplianceTestKit
     /// <summary>
     /// An in-memory service that lets everyone in, a probe that answers 200 and memory
     /// credentials; with <paramref name="storedAccount"/> an account is already stored, so the
-    /// game logs in silently.
+    /// game logs in silently; without <paramref name="fakeProbe"/> the real probe runs.
     /// </summary>
-    public static FakeComplianceService LetIn(Engine.Engine engine, bool storedAccount = true)
+    public static FakeComplianceService LetIn(Engine.Engine engine, bool storedAccount = true, bool fakeProbe = true)
     {
         var service = new FakeComplianceService();
         ComplianceConnection.For(engine).Service = service;
-        engine.Services.Set<INetworkProbe>(new FakeProbe(ProbeOk));
+        if (fakeProbe)
+        {
+            engine.Services.Set<INetworkProbe>(new FakeProbe(ProbeOk));
+        }
         engine.Services.Set<ICredentialStore>(new MemoryCredentialStore());
         if (storedAccount)
         {
