@@ -18,6 +18,8 @@ public sealed class CommandLineTests
         Assert.Equal((720, 1280, 1), (o.Width, o.Height, o.Scene!.Value));
         Assert.True(DesktopOptions.Parse(["--bench-render", "5"]).Showcase);
         Assert.False(DesktopOptions.Parse([]).FixedClock);
+        var compliance = DesktopOptions.Parse(["--compliance-server", "http://127.0.0.1:7300", "--network-probe", "https://example.test/probe?x=1"]);
+        Assert.Equal(("http://127.0.0.1:7300", "https://example.test/probe?x=1"), (compliance.ComplianceServer, compliance.NetworkProbe));
     }
 
     [Theory]
@@ -32,6 +34,9 @@ public sealed class CommandLineTests
     [InlineData("--headless --bench-render 3", "needs a window")]
     [InlineData("--log-server file:///etc/passwd", "not an http or https address")]
     [InlineData("--log-server http://admin:s3cr3t@10.0.0.2:8080", "'http://10.0.0.2:8080/ (with its credentials or query left out)' is not an http")]
+    [InlineData("--compliance-server ftp://127.0.0.1/", "--compliance-server: 'ftp://127.0.0.1/' is not an http or https address")]
+    [InlineData("--compliance-server http://127.0.0.1:7050/?x=1", "without user name, query or fragment")]
+    [InlineData("--network-probe http://u:p@127.0.0.1/", "(with its credentials or query left out)' is not an http or https address without user name")]
     public void Bad_values_give_an_error_naming_the_problem(string args, string error)
     {
         var o = DesktopOptions.Parse(args.Split(' '));

@@ -25,6 +25,7 @@ internal static partial class HtmlText
         body = WebUtility.HtmlDecode(body);
         var text = new StringBuilder();
         var blank = false;
+        var titleSeen = false;
         foreach (var raw in body.Split('\n'))
         {
             var line = Spaces().Replace(raw, " ").Trim();
@@ -34,8 +35,9 @@ internal static partial class HtmlText
                 continue;
             }
             // The page's first line repeating its title (its main heading) is shown once, as the title.
-            if (text.Length == 0 && line == title)
+            if (text.Length == 0 && !titleSeen && line == title)
             {
+                titleSeen = true;
                 continue;
             }
             if (text.Length > 0)
@@ -58,7 +60,7 @@ internal static partial class HtmlText
     [GeneratedRegex(@"<title[^>]*>(.*?)</title\s*>", RegexOptions.IgnoreCase | RegexOptions.Singleline)]
     private static partial Regex TitleTag();
 
-    [GeneratedRegex(@"<!--.*?-->|<(script|style|head|template|noscript)\b[^>]*>.*?</\1\s*>", RegexOptions.IgnoreCase | RegexOptions.Singleline)]
+    [GeneratedRegex(@"<!--.*?-->|<(script|style|head|title|template|noscript)\b[^>]*>.*?</\1\s*>", RegexOptions.IgnoreCase | RegexOptions.Singleline)]
     private static partial Regex Dropped();
 
     [GeneratedRegex(@"<input\b[^>]*\btype\s*=\s*[""']?hidden[^>]*>", RegexOptions.IgnoreCase)]
@@ -67,7 +69,7 @@ internal static partial class HtmlText
     [GeneratedRegex(@"<(input|textarea|select)\b[^>]*>", RegexOptions.IgnoreCase)]
     private static partial Regex Input();
 
-    [GeneratedRegex(@"<br\s*/?>|</?(p|div|h[1-6]|li|ul|ol|tr|table|form|label|section|article|header|footer|button|title)\b[^>]*>", RegexOptions.IgnoreCase)]
+    [GeneratedRegex(@"<br\s*/?>|</?(p|div|h[1-6]|li|ul|ol|tr|table|form|label|section|article|header|footer|button)\b[^>]*>", RegexOptions.IgnoreCase)]
     private static partial Regex Breaks();
 
     [GeneratedRegex(@"<[^>]*>", RegexOptions.Singleline)]
