@@ -122,6 +122,29 @@ public sealed class EngineSideTests : IDisposable
         Assert.Equal(["LowerPanel", "NewerScreen"], asked);
     }
 
+    [Fact]
+    public void While_a_modal_panel_holds_the_input_escape_asks_only_the_handlers_under_it()
+    {
+        var asked = new List<string>();
+        var router = new InputRouter(_engine, new DesktopDisplay());
+        var modal = new GameObject("Modal");
+        var inside = modal.AddComponent<BackCatcher>();
+        inside.asked = asked;
+        var outside = new GameObject("NewerScreen").AddComponent<BackCatcher>();
+        outside.asked = asked;
+        outside.take = true;
+        Run(1);
+
+        EventSystem.For(_engine).modalRoot = modal;
+        router.Key("escape");
+        Assert.Equal(["Modal"], asked);
+
+        asked.Clear();
+        EventSystem.For(_engine).modalRoot = null;
+        router.Key("escape");
+        Assert.Equal(["NewerScreen"], asked);
+    }
+
     private sealed class PointerLog : Behaviour
     {
         public readonly List<string> events = new();

@@ -4,7 +4,8 @@ namespace Kolvane.Desktop.Input;
 /// Who is asked about Esc, in order: the active back handlers on the shown UI from the top of
 /// the drawing down (a panel over the screen before the screen's own controls), then the
 /// active handlers outside any canvas (the screens' controllers), newest first. A handler
-/// under a canvas that is not shown is not on screen and is not asked.
+/// under a canvas that is not shown is not on screen and is not asked. While a modal panel
+/// holds the input (<see cref="EventSystem.modalRoot"/>), only the handlers under it are asked.
 /// </summary>
 internal static class BackHandlers
 {
@@ -15,9 +16,10 @@ internal static class BackHandlers
         for (var i = 0; i < ui.Count; i++) drawn[ui[i].gameObject] = i;
         var onUi = new List<(int Rank, int Seq, IBackHandler Handler)>();
         var screens = new List<IBackHandler>();
+        var events = EventSystem.For(engine);
         foreach (var go in engine.AllObjects)
         {
-            if (!go.activeInHierarchy) continue;
+            if (!go.activeInHierarchy || !events.AcceptsInput(go)) continue;
             foreach (var c in go.Components)
             {
                 if (c is not IBackHandler h || c is not Behaviour { isActiveAndEnabled: true }) continue;

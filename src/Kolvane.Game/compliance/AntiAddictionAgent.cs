@@ -297,44 +297,14 @@ public class AntiAddictionAgent : Behaviour, IBackHandler
         || (networkPanel != null && networkPanel.IsShown) || (registerPanel != null && registerPanel.IsShown);
 
     /// <summary>Puts the game's input behind the compliance panels (true) or lets it go once no panel is up (false).</summary>
-    public void HoldGameInput(bool hold)
-    {
-        var events = EventSystem.current;
-        if (events == null)
-        {
-            return;
-        }
-        if (hold)
-        {
-            events.modalRoot = gameObject;
-        }
-        else if (!AnyPanelShown && events.modalRoot == gameObject)
-        {
-            events.modalRoot = null;
-        }
-    }
+    public void HoldGameInput(bool hold) => ComplianceInputHold.Set(gameObject, hold, AnyPanelShown);
 
-    protected override void LateUpdate()
-    {
-        // The panels call for the hold on opening, and for its end before their canvas is off:
-        // the hold follows what is shown at the end of every frame.
-        var events = EventSystem.current;
-        if (events == null)
-        {
-            return;
-        }
-        if (AnyPanelShown)
-        {
-            events.modalRoot = gameObject;
-        }
-        else if (events.modalRoot == gameObject)
-        {
-            events.modalRoot = null;
-        }
-    }
+    // The panels ask for the hold on opening, and for its end before their canvas is off: the
+    // hold follows what is shown at the end of every frame.
+    protected override void LateUpdate() => ComplianceInputHold.Follow(gameObject, AnyPanelShown);
 
     /// <summary>Back (Esc): the verification page may close; no compliance panel is dismissed by it.</summary>
-    public bool OnBack()
+    public bool HandleBack()
     {
         if (registerPanel != null && registerPanel.IsShown)
         {

@@ -180,12 +180,12 @@ public sealed class AgentTests : IDisposable
         Assert.True(events.PointerDown(new System.Numerics.Vector2(540, 100)));
         events.PointerUp(new System.Numerics.Vector2(540, 100));
         Assert.Equal(1, pressed);
-        Assert.True(Agent.OnBack());
+        Assert.True(Agent.HandleBack());
 
         Click("MessageAcceptButton");
         host.Run(1);
         Assert.Null(events.modalRoot);
-        Assert.False(Agent.OnBack());
+        Assert.False(Agent.HandleBack());
         Assert.True(events.PointerDown(centre));
         events.PointerUp(centre);
         Assert.Equal(2, pressed);
