@@ -35,8 +35,8 @@ public class AntiAddictionAgent : Behaviour, IBackHandler
     public string kickOffMsg = "";
     public bool isKickOff;
 
-    /// <summary>The service's refusals that say the stored account can't be used.</summary>
-    public static readonly string[] AccountRefusals = ["invalid_credentials", "email_taken", "bad_request"];
+    /// <summary>Whether the service's refusal says the stored account can't be used.</summary>
+    public static bool IsAccountRefusal(string code) => code is "invalid_credentials" or "email_taken" or "bad_request";
 
     private bool showQuit;
     private int refusedInARow;
@@ -186,7 +186,7 @@ public class AntiAddictionAgent : Behaviour, IBackHandler
         {
             return;
         }
-        if (result.ErrorKind == ComplianceErrorKind.Rejected && AccountRefusals.Contains(result.ErrorCode))
+        if (result.ErrorKind == ComplianceErrorKind.Rejected && IsAccountRefusal(result.ErrorCode))
         {
             // The service refused the stored account (unknown, wrong password, e-mail id taken):
             // trying it again would fail the same way, so a new anonymous account is made
@@ -235,7 +235,7 @@ public class AntiAddictionAgent : Behaviour, IBackHandler
             if (result.Error.Length != 0)
             {
                 // Sound handling of a failed login here: back to the loading panel, and again later.
-                if (result.ErrorKind == ComplianceErrorKind.Rejected && AccountRefusals.Contains(result.ErrorCode))
+                if (result.ErrorKind == ComplianceErrorKind.Rejected && IsAccountRefusal(result.ErrorCode))
                 {
                     Failed("login", result);
                     return;

@@ -20,8 +20,8 @@ public sealed class AntiAddictionSDK
     {
     }
 
-    public static AntiAddictionSDK Instance =>
-        (Engine.Engine.Current ?? throw new InvalidOperationException("no engine is running")).Services.GetOrAdd(static () => new AntiAddictionSDK());
+    /// <summary>The running engine's facade.</summary>
+    public static AntiAddictionSDK Instance => PerEngine.Get(static () => new AntiAddictionSDK());
 
     public void InitSDK()
     {
@@ -81,7 +81,7 @@ public sealed class AntiAddictionSDK
     /// </summary>
     public static void EnableGameEvent(bool enable)
     {
-        if (Engine.Engine.Current == null || Instance.agent is not { } a)
+        if (PerEngine.Find<AntiAddictionSDK>()?.agent is not { } a)
         {
             return;
         }

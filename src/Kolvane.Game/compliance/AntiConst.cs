@@ -158,7 +158,7 @@ public static class AntiConst
         }
     }
 
+    /// <summary>The running engine's protected storage (the data folder's, unless the engine has another).</summary>
     private static ICredentialStore Credentials =>
-        (Engine.Engine.Current ?? throw new InvalidOperationException("no engine is running"))
-            .Services.GetOrAdd<ICredentialStore>(static () => new DataProtectionCredentialStore(Application.persistentDataPath));
+        PerEngine.Get<ICredentialStore>(static () => new DataProtectionCredentialStore(Application.persistentDataPath));
 }

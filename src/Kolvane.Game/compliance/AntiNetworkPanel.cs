@@ -10,7 +10,13 @@ namespace Kolvane;
 /// </summary>
 public class AntiNetworkPanel : CompliancePanel
 {
-    public static readonly string[] LoadingTexts = ["加载中.", "加载中..", "加载中..."];
+    /// <summary>The loading text after <paramref name="ticks"/> seconds: one, two, three dots, and again.</summary>
+    public static string LoadingText(int ticks) => (ticks % 3) switch
+    {
+        0 => "加载中.",
+        1 => "加载中..",
+        _ => "加载中...",
+    };
 
     /// <summary>Ticks (seconds) after which the no-network notice replaces the loading text.</summary>
     public const int NoNetworkAfterTicks = 9;
@@ -59,13 +65,13 @@ public class AntiNetworkPanel : CompliancePanel
     private IEnumerator Check()
     {
         var label = LoadTxt != null ? LoadTxt.GetComponent<Text>() : null;
-        SetText(label, LoadingTexts[0]);
+        SetText(label, LoadingText(0));
         var ticks = 0;
         while (true)
         {
             yield return new WaitForSeconds(1f);
             ticks++;
-            SetText(label, LoadingTexts[ticks % LoadingTexts.Length]);
+            SetText(label, LoadingText(ticks));
             if (ticks > NoNetworkAfterTicks)
             {
                 if (NetNotTxt != null)

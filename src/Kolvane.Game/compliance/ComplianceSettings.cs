@@ -22,7 +22,8 @@ public sealed class ComplianceSettings
 
     public static ComplianceSettings For(Engine.Engine engine) => engine.Services.GetOrAdd(static () => new ComplianceSettings());
 
-    public static ComplianceSettings Current => For(Engine.Engine.Current ?? throw new InvalidOperationException("no engine is running"));
+    /// <summary>The running engine's settings.</summary>
+    public static ComplianceSettings Current => PerEngine.Get(static () => new ComplianceSettings());
 
     /// <summary>The compliance service's base address in effect, without a trailing slash.</summary>
     public string ServerUrl =>
