@@ -1,3 +1,4 @@
+using Kolvane.Services.Ads;
 using Kolvane.Services.LogServer;
 
 namespace Kolvane.Services;
@@ -5,8 +6,9 @@ namespace Kolvane.Services;
 /// <summary>The services the host runs. A new service adds one entry here.</summary>
 public static class EndpointGroups
 {
-    public static IReadOnlyList<IEndpointGroup> CreateAll() =>
+    public static IReadOnlyList<IEndpointGroup> CreateAll(ServicesOptions? options = null) =>
     [
         new LogServerEndpoints(),
+        new HouseAdEndpoints(options ?? new ServicesOptions()),
     ];
 }
