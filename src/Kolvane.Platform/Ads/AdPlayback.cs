@@ -6,6 +6,9 @@ namespace Kolvane.Platform.Ads;
 /// </summary>
 public sealed class AdPlayback(LoadedAd ad)
 {
+    /// <summary>Slack for the ad clock's sums of frame times (180 frames of 1/60 s may fall just short of 3 s).</summary>
+    internal const float Slack = 1e-4f;
+
     public LoadedAd Ad { get; } = ad;
 
     public bool IsRewarded => Ad.Format == AdFormat.RewardedVideo;
@@ -32,7 +35,7 @@ public sealed class AdPlayback(LoadedAd ad)
     public float Length => Ad.IsTimed ? Ad.DurationSeconds : 0f;
 
     /// <summary>The close button shows: after the ad's close delay, and always once a timed ad has ended.</summary>
-    public bool CloseVisible => Started && (Elapsed >= Ad.CloseAfterSeconds || Ended);
+    public bool CloseVisible => Started && (Elapsed >= Ad.CloseAfterSeconds - Slack || Ended);
 
     /// <summary>0 to 1 along a timed ad (1 for a still one).</summary>
     public float Progress => Length > 0 ? Math.Clamp(Elapsed / Length, 0f, 1f) : 1f;

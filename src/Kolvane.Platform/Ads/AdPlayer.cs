@@ -105,7 +105,7 @@ public sealed class AdPlayer
             return;
         }
         ad.Elapsed += dt;
-        if (ad.Length > 0 && !ad.Ended && ad.Elapsed >= ad.Length)
+        if (ad.Length > 0 && !ad.Ended && ad.Elapsed >= ad.Length - AdPlayback.Slack)
         {
             ad.Ended = true;
             Raise(ad, AdPlaybackEvent.VideoEnded);
@@ -121,7 +121,7 @@ public sealed class AdPlayer
             Raise(ad, AdPlaybackEvent.Clicked);
         }
         if (ad.CloseVisible && ad.CloseShownAt < 0) ad.CloseShownAt = ad.Elapsed;
-        if (AutoClose && ad.CloseShownAt >= 0 && ad.Elapsed - ad.CloseShownAt >= AutoCloseDelay && (!ad.IsRewarded || ad.Ended))
+        if (AutoClose && ad.CloseShownAt >= 0 && ad.Elapsed - ad.CloseShownAt >= AutoCloseDelay - AdPlayback.Slack && (!ad.IsRewarded || ad.Ended))
             ad.CloseRequested = true;
         if (ad.CloseRequested && ReferenceEquals(Current, ad))
         {
