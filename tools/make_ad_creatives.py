@@ -116,8 +116,8 @@ def strip(head_sprite, en, zh, cta_en, cta_zh, colour, accent, hand=None):
               sprite(head_sprite, 96, 84, 120, 120, motion=bob(5, 2.0))]
     if hand:
         layers.append(sprite("climber_hand", 176, 120, 56, 56, hand))
-    layers += [text(en, zh, 520, 84, 44, width=560),
-               rect(920, 84, 260, 104, accent, 52), text(cta_en, cta_zh, 920, 84, 40, color=INK)]
+    layers += [text(en, zh, 510, 84, 44, width=560),
+               rect(895, 84, 230, 100, accent, 50), text(cta_en, cta_zh, 895, 84, 40, color=INK)]
     return layers
 
 
@@ -130,7 +130,7 @@ def level_creative(index, info, palette):
     colours = (info.get("colorOfHandsList") or ["#E69F00", "#56B4E9", "#009E73", "#CC79A7"])[:hands]
     page = brand() + clouds() + [rect(540, 840, 900, 820, "#FFFFFF22", 60)]
     page += wall(540, 1130, 760, 120) + wall(300, 640, 300, 110, "wall_grass") + wall(800, 600, 260, 100, "wall_wood")
-    page += [sprite("finish_flag", 800, 470, 120, 180, motion=sway(6))]
+    page += [sprite("finish_flag", 800, 470, 120, 180, "#D55E00", motion=sway(6))]
     page += climber(540, 860, colours, 0.95)
     page += [text(f"Level {number}: {title}", f"第{number}关：{title_zh}", 540, 1330, 80, width=960),
              text(f"{hands} hands, one climb. Reach the flag and keep every hand for the full score.",
@@ -163,7 +163,7 @@ def feature_creatives():
     page += button("Get a hint", "获取提示", "#F0E442")
     out.append({"id": "feature-hints", "kind": "image", "formats": ["interstitial", "rewarded", "banner"],
                 "background": ["#2B2D5C", "#6A6FB8"], "page": page,
-                "strip": strip("climber_head", "Stuck? A ghost climber shows the way", "卡住了？幽灵攀登者为你指路",
+                "strip": strip("climber_head", "Stuck? A ghost shows the way", "卡住了？幽灵为你指路",
                                "Hint", "提示", "#2B2D5C", "#F0E442"),
                 "click": "kolvane://hint"})
     # Skipping a level.
@@ -211,8 +211,8 @@ def feature_creatives():
     # A climb, played as a video: the climber rises past the walls to the flag.
     page = brand() + clouds()
     page += [sprite("wall_stone", 540, y, 360, 110) for y in (1500, 1180, 860)]
-    page += [sprite("finish_flag", 620, 520, 140, 210, motion=sway(6))]
-    rise = {"kind": "rise", "amount": 760, "period": 1}
+    page += [sprite("finish_flag", 790, 600, 140, 210, "#D55E00", motion=sway(6))]
+    rise = {"kind": "rise", "amount": 720, "period": 1}
     for layer in climber(540, 1380, ["#E69F00", "#56B4E9", "#009E73"], 0.8):
         layer["motion"] = rise
         page.append(layer)

@@ -31,7 +31,8 @@ internal static class DesktopProgram
     /// Runs the program with <paramref name="args"/> and a fresh data folder. With
     /// <paramref name="window"/> it gets a display (the one there is, or a virtual one);
     /// without, every display variable is removed. Logs go to a closed local port, so no
-    /// services start.
+    /// services start, and the run has no ad network unless <paramref name="args"/> names one
+    /// with --ad-server.
     /// </summary>
     public static Result Run(IEnumerable<string> args, bool window, string dataDir, TimeSpan? timeout = null)
     {
@@ -49,6 +50,7 @@ internal static class DesktopProgram
         psi.ArgumentList.Add(dataDir);
         psi.ArgumentList.Add("--log-server");
         psi.ArgumentList.Add("http://127.0.0.1:9/");
+        if (!psi.ArgumentList.Contains("--ad-server")) psi.ArgumentList.Add("--no-ads");
         if (!window)
         {
             psi.Environment.Remove("DISPLAY");

@@ -50,18 +50,11 @@ public sealed class TannixAdNetwork : BaseAdSDKWrapper
     private TannixAdNetwork(IAdMediationSdk sdk) => this.sdk = sdk;
 
     /// <summary>True when the host gave the current engine an ad mediation SDK.</summary>
-    public static bool IsAvailable => Engine.Engine.Current?.Services.Get<IAdMediationSdk>() != null;
+    public static bool IsAvailable => PerEngine.Find<IAdMediationSdk>() != null;
 
     /// <summary>The adapter of the current engine, made on first use over the engine's ad mediation SDK.</summary>
-    public static TannixAdNetwork Instance
-    {
-        get
-        {
-            var engine = Engine.Engine.Current ?? throw new InvalidOperationException("no engine is running");
-            return engine.Services.GetOrAdd(engine, static e =>
-                new TannixAdNetwork(e.Services.Get<IAdMediationSdk>() ?? throw new InvalidOperationException("the host gave the engine no ad mediation SDK")));
-        }
-    }
+    public static TannixAdNetwork Instance => PerEngine.Get(static () =>
+        new TannixAdNetwork(PerEngine.Find<IAdMediationSdk>() ?? throw new InvalidOperationException("the host gave the engine no ad mediation SDK")));
 
     internal IAdMediationSdk Sdk => sdk;
 

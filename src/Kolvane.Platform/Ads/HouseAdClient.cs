@@ -70,6 +70,25 @@ public sealed partial class HouseAdClient : IAdMediationSdk, IEngineSystem
     /// <summary>Requests sent and not yet answered (or answered and not yet read on the main thread).</summary>
     public int InFlight => pending.Count;
 
+    /// <summary>
+    /// Blocks until every request sent so far has its answer (read in the next frame), or the time
+    /// is up. For runs whose game clock races ahead of the wall clock (headless): with it, an ad
+    /// loads in as much game time as it would in a window. False when the time ran out.
+    /// </summary>
+    public bool WaitForAnswers(TimeSpan limit)
+    {
+        if (pending.Count == 0) return true;
+        var tasks = pending.Select(p => (Task)p.Task).ToArray();
+        try
+        {
+            return Task.WaitAll(tasks, limit);
+        }
+        catch (AggregateException)
+        {
+            return true; // a request that faulted is answered too (read as a network error)
+        }
+    }
+
     // ---- configuration ------------------------------------------------------------------
 
     public void InitCustomMap(IReadOnlyDictionary<string, string> map) => customMap = new Dictionary<string, string>(map);

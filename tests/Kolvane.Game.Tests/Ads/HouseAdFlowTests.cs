@@ -17,7 +17,6 @@ public class HouseAdFlowTests
     /// <summary>Opens the home screen (which starts the ad service) and plays the first level from its card.</summary>
     private static Manager OpenFirstLevel(HouseAdRig rig)
     {
-        Singleton<GameController>.ResetInstance();
         var engine = rig.Host.Game.Engine;
         engine.Scenes.LoadNow(Manager.HomeScene);
         rig.Host.Run(2);
@@ -146,13 +145,13 @@ public class HouseAdFlowTests
         rig.Host.Run(2);
         var ad = rig.Player.Current!;
         Assert.True(ad.IsRewarded);
-        Assert.Equal(0, PlayerPrefs.GetInt(Globals.K_LEVEL_UNLOCK + 1));
+        Assert.Equal(0, PlayerPrefs.GetInt(StoreKeys.LevelUnlock + 1));
         rig.Host.RunSeconds(15.1f);
         Assert.True(ad.Rewarded);
         Assert.Same(old, Object.FindObjectOfType<Manager>()); // the start and the reward notices are no success yet
         Assert.True(rig.Player.RequestClose());
         Assert.True(rig.Host.Game.RunUntil(() => NewManager(old) != null, 2f));
-        Assert.Equal(1, PlayerPrefs.GetInt(Globals.K_LEVEL_UNLOCK + 1));
+        Assert.Equal(1, PlayerPrefs.GetInt(StoreKeys.LevelUnlock + 1));
         Assert.Equal(1, Globals.Instance!.currentSelectedStage);
         Assert.Equal((1, 1, 1), (rig.WaitForEvents("impression", 1), rig.WaitForEvents("reward", 1), rig.WaitForEvents("close", 1)));
         Assert.Equal((1, 1, 1), StoredAdCounters(rig, "SkipLevel", (1, 1, 1)));
