@@ -41,25 +41,25 @@ internal sealed class CreativePainter
                     batch.RoundedRect(center, new Vector2(layer.W, layer.H) * scale, layer.Radius * scale, layer.Rotation + degrees, Colour(layer.Color));
                     break;
                 case "sprite":
-                {
-                    var def = sprites.Get(layer.Sprite);
-                    if (def == null) break;
-                    EColor.TryParseHex(layer.Color, out var tint);
-                    // Sprite boxes are y-up; pages are y-down, and a positive turn is clockwise on them.
-                    var m = Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateRotation((layer.Rotation + degrees) * MathF.PI / 180f)
-                        * Matrix3x2.CreateTranslation(center) * toWindow;
-                    SpriteShapes.Draw(batch, def, tint, layer.W * scale, layer.H * scale, false, false, m);
-                    break;
-                }
+                    {
+                        var def = sprites.Get(layer.Sprite);
+                        if (def == null) break;
+                        EColor.TryParseHex(layer.Color, out var tint);
+                        // Sprite boxes are y-up; pages are y-down, and a positive turn is clockwise on them.
+                        var m = Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateRotation((layer.Rotation + degrees) * MathF.PI / 180f)
+                            * Matrix3x2.CreateTranslation(center) * toWindow;
+                        SpriteShapes.Draw(batch, def, tint, layer.W * scale, layer.H * scale, false, false, m);
+                        break;
+                    }
                 case "line":
-                {
-                    _points.Clear();
-                    for (var i = 0; i + 1 < layer.Points.Count; i += 2) _points.Add(new Vector2(layer.Points[i] + dx, layer.Points[i + 1] + dy));
-                    if (_points.Count < 2) break;
-                    batch.Transform = toWindow;
-                    batch.Polyline(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_points), layer.W, Colour(layer.Color));
-                    break;
-                }
+                    {
+                        _points.Clear();
+                        for (var i = 0; i + 1 < layer.Points.Count; i += 2) _points.Add(new Vector2(layer.Points[i] + dx, layer.Points[i + 1] + dy));
+                        if (_points.Count < 2) break;
+                        batch.Transform = toWindow;
+                        batch.Polyline(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_points), layer.W, Colour(layer.Color));
+                        break;
+                    }
                 case "text" when layer.Text != null:
                     DrawText(ctx, layer.Text.For(language), center, layer.Size * scale, layer.Width, layer.Align, layer.Color, toWindow, pixelsPerUnit);
                     break;

@@ -1,4 +1,3 @@
-using Kolvane.Engine;
 using Kolvane.Platform.Ads;
 
 namespace Kolvane.Desktop.Ads;
