@@ -17,7 +17,7 @@ public sealed partial class HouseAdClient : IAdMediationSdk, IEngineSystem
 {
     public const string NetworkName = "house";
 
-    private static readonly IReadOnlyDictionary<string, string> NoStrings = new Dictionary<string, string>();
+    private static readonly IReadOnlyDictionary<string, string> NoStrings = System.Collections.ObjectModel.ReadOnlyDictionary<string, string>.Empty;
 
     private enum InitState { None, Pending, Ready, Failed }
 

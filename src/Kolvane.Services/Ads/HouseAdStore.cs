@@ -45,8 +45,8 @@ public sealed class HouseAdStore(ServicesDatabase database)
         """;
 
     /// <summary>The kinds of event a shown ad can have.</summary>
-    public static readonly IReadOnlySet<string> EventKinds = new HashSet<string>(StringComparer.Ordinal)
-        { "impression", "click", "reward", "close", "play_fail" };
+    public static readonly IReadOnlySet<string> EventKinds =
+        System.Collections.Frozen.FrozenSet.ToFrozenSet(["impression", "click", "reward", "close", "play_fail"], StringComparer.Ordinal);
 
     public ServicesDatabase Database => database;
 
