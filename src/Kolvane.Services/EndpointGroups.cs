@@ -1,4 +1,5 @@
 using Kolvane.Services.Compliance;
+using Kolvane.Services.Ads;
 using Kolvane.Services.LogServer;
 using Kolvane.Services.Probe;
 
@@ -7,10 +8,11 @@ namespace Kolvane.Services;
 /// <summary>The services the host runs. A new service adds one entry here.</summary>
 public static class EndpointGroups
 {
-    public static IReadOnlyList<IEndpointGroup> CreateAll() =>
+    public static IReadOnlyList<IEndpointGroup> CreateAll(ServicesOptions? options = null) =>
     [
         new LogServerEndpoints(),
         new ComplianceEndpoints(),
         new ProbeEndpoints(),
+        new HouseAdEndpoints(options ?? new ServicesOptions()),
     ];
 }

@@ -47,10 +47,11 @@ public sealed class LocalServicesHost : IAsyncDisposable
     /// Starts the host on 127.0.0.1:<paramref name="port"/> (0 picks a free port) with its
     /// database in <paramref name="dataDir"/>. Never throws for a failure to start: a taken
     /// port or an unusable data folder is written to <paramref name="log"/> and the result
-    /// is null, so the caller can go on without the services.
+    /// is null, so the caller can go on without the services. <paramref name="options"/> tells
+    /// the house-ad network which apps it serves and how it behaves.
     /// </summary>
     public static async Task<LocalServicesHost?> StartAsync(string dataDir, int port, Action<string>? log = null,
-        CancellationToken cancel = default)
+        CancellationToken cancel = default, ServicesOptions? options = null)
     {
         log ??= _ => { };
         if (port is < 0 or > 65535)
@@ -62,7 +63,7 @@ public sealed class LocalServicesHost : IAsyncDisposable
         WebApplication? app = null;
         try
         {
-            var groups = EndpointGroups.CreateAll();
+            var groups = EndpointGroups.CreateAll(options);
             var database = new ServicesDatabase(dataDir);
             database.Prepare(groups);
 

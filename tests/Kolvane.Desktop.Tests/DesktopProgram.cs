@@ -37,7 +37,8 @@ internal static class DesktopProgram
     /// <paramref name="window"/> it gets a display (the one there is, or a virtual one);
     /// without, every display variable is removed. Logs go to a closed local port, and the
     /// compliance service and the network probe are the tests' own local services on a free
-    /// port, so the program starts no services of its own and never meets another run's.
+    /// port, so the program starts no services of its own and never meets another run's; the run
+    /// has no ad network unless <paramref name="args"/> names one with --ad-server.
     /// </summary>
     public static Result Run(IEnumerable<string> args, bool window, string dataDir, TimeSpan? timeout = null)
     {
@@ -59,6 +60,7 @@ internal static class DesktopProgram
         psi.ArgumentList.Add(Services.Value.BaseAddress);
         psi.ArgumentList.Add("--network-probe");
         psi.ArgumentList.Add(Services.Value.BaseAddress + "/probe");
+        if (!psi.ArgumentList.Contains("--ad-server")) psi.ArgumentList.Add("--no-ads");
         if (!window)
         {
             psi.Environment.Remove("DISPLAY");

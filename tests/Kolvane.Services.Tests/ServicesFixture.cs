@@ -19,11 +19,11 @@ public sealed class RunningServices : IAsyncDisposable
     public List<string> LogLines { get; }
     public HttpClient Client { get; }
 
-    public static async Task<RunningServices> StartAsync()
+    public static async Task<RunningServices> StartAsync(ServicesOptions? options = null, string? dataDir = null)
     {
-        var dataDir = Directory.CreateTempSubdirectory("kolvane-services-").FullName;
+        dataDir ??= Directory.CreateTempSubdirectory("kolvane-services-").FullName;
         var lines = new List<string>();
-        var host = await LocalServicesHost.StartAsync(dataDir, 0, l => { lock (lines) { lines.Add(l); } });
+        var host = await LocalServicesHost.StartAsync(dataDir, 0, l => { lock (lines) { lines.Add(l); } }, default, options);
         Assert.NotNull(host);
         return new RunningServices(host, dataDir, lines);
     }

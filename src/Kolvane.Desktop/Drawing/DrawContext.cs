@@ -36,10 +36,11 @@ internal sealed class DrawContext : IDisposable
     /// under the player's finger, the backdrop and drops on the lens stay put.</summary>
     public Matrix3x2 ScreenMatrix => Box.Matrix;
 
-    public void BeginFrame(Engine.Engine engine, int windowWidth, int windowHeight, Vector2 shake)
+    /// <summary>Starts a frame; <paramref name="box"/> is where the picture goes when not the whole window (beside a banner).</summary>
+    public void BeginFrame(Engine.Engine engine, int windowWidth, int windowHeight, Vector2 shake, Letterbox? box = null)
     {
         Engine = engine;
-        Box = Letterbox.For(windowWidth, windowHeight);
+        Box = box ?? Letterbox.For(windowWidth, windowHeight);
         Camera = CameraSource.Current(engine);
         Shake = shake;
         Now = engine.Clock.UnscaledTime;

@@ -38,11 +38,15 @@ internal sealed class Renderer : IDisposable
 
     public int LastVertices { get; private set; }
 
+    /// <summary>Ads over the game (and a banner beside it); null in a run without them.</summary>
+    public AdOverlay? Ads { get; set; }
+
     public void Draw(Engine.Engine engine, int windowWidth, int windowHeight, Vector2 shake)
     {
         var ctx = _ctx;
-        ctx.BeginFrame(engine, windowWidth, windowHeight, shake);
+        ctx.BeginFrame(engine, windowWidth, windowHeight, shake, Ads?.GameBox(windowWidth, windowHeight));
         ctx.Scene.Collect(engine, ctx.Fonts);
+        Ads?.RequireText(ctx.Fonts);
         ctx.Fonts.Prepare();
         if (_firstFrame) StartupClock.Mark("fonts");
         // Sprite textures are made before anything is drawn: making one switches the render target.
@@ -72,6 +76,7 @@ internal sealed class Renderer : IDisposable
 
         Raylib.EndBlendMode();
         Raylib.EndScissorMode();
+        Ads?.Draw(ctx, windowWidth, windowHeight);
         LastDrawn = ctx.Scene.World.Count;
         LastVertices = ctx.Batch.Vertices;
         CacheRenders += ctx.Sprites.RenderedThisFrame;

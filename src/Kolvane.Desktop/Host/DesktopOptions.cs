@@ -31,6 +31,22 @@ internal sealed class DesktopOptions
     public string? LogServer { get; private set; }
     public string? ComplianceServer { get; private set; }
     public string? NetworkProbe { get; private set; }
+
+    /// <summary>Run without the ad network (the ad service then uses its stand-in, whose ads end after a moment).</summary>
+    public bool NoAds { get; private set; }
+
+    /// <summary>The house-ad network to load ads from (default: the app settings' address, the local services).</summary>
+    public string? AdServer { get; private set; }
+
+    /// <summary>Show a banner during play: "top" or "bottom" (none by default; no screen of the game asks for one).</summary>
+    public string? Banner { get; private set; }
+
+    /// <summary>Ad seconds per real second; null: 1 with a person at the window, 10 in runs on a fixed clock.</summary>
+    public float? AdSpeed { get; private set; }
+
+    /// <summary>Whether ads close by themselves once they may; null: yes in runs on a fixed clock, no with a person.</summary>
+    public bool? AdAutoClose { get; private set; }
+
     public string? Error { get; private set; }
 
     /// <summary>Set by runs that replay recorded input frame by frame (a level's solution).</summary>
@@ -70,6 +86,13 @@ internal sealed class DesktopOptions
                                   unless the compliance service or the network probe is theirs
           --compliance-server URL talk to the compliance service at URL (default: the local services)
           --network-probe URL     fetch URL as the network probe (default: the local services' probe page)
+                                  unless the ads come from them
+          --no-ads                no ad network: every ad counts as shown and ends after a moment
+          --ad-server URL         load ads from the house-ad network at URL (default: the local services)
+          --banner top|bottom     show a banner at that edge during play (the game's picture shrinks beside it)
+          --ad-speed N            run the ad clock N times as fast (default 1; 10 in scripted and headless runs)
+          --ad-autoclose on|off   close ads as soon as they may be closed (default: on in scripted and
+                                  headless runs, off in a window a person plays)
           --help                  show this text
         """;
 
@@ -168,6 +191,40 @@ internal sealed class DesktopOptions
                             else o.NetworkProbe = v;
                         }
                         else o.Error = $"{a}: '{AppConfig.AddressForLog(v)}' is not an http or https address{(plainBase ? " without user name, query or fragment" : " without user name")}";
+                        break;
+                    }
+                case "--no-ads": o.NoAds = true; break;
+                case "--ad-server":
+                    {
+                        var v = Next();
+                        if (v == null) break;
+                        if (Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
+                            && u.UserInfo.Length == 0 && u.Query.Length == 0 && u.Fragment.Length == 0) o.AdServer = v.TrimEnd('/');
+                        else o.Error = $"--ad-server: '{AppConfig.AddressForLog(v)}' is not an http or https address without user name, query or fragment";
+                        break;
+                    }
+                case "--banner":
+                    {
+                        var v = Next();
+                        if (v == null) break;
+                        if (v is "top" or "bottom") o.Banner = v;
+                        else o.Error = $"--banner: '{v}' is not top or bottom";
+                        break;
+                    }
+                case "--ad-speed":
+                    {
+                        var v = Next();
+                        if (v == null) break;
+                        if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && float.IsFinite(n) && n is >= 0.1f and <= 100f) o.AdSpeed = n;
+                        else o.Error = $"--ad-speed: '{v}' is not a number from 0.1 to 100";
+                        break;
+                    }
+                case "--ad-autoclose":
+                    {
+                        var v = Next();
+                        if (v == null) break;
+                        if (v is "on" or "off") o.AdAutoClose = v == "on";
+                        else o.Error = $"--ad-autoclose: '{v}' is not on or off";
                         break;
                     }
                 case "--size":

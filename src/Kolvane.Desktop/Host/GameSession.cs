@@ -23,6 +23,9 @@ internal sealed class GameSession : IDisposable
     public DesktopDisplay Display { get; } = new();
     public DesktopBrowser Browser { get; }
 
+    /// <summary>The ads drawn in the window and their input (null in a run without the ad network).</summary>
+    public AdOverlay? Ads { get; set; }
+
     /// <summary>Seconds of run time fed to the engine so far (the fixed clock in scripted runs).</summary>
     public double RunTime { get; private set; }
 

@@ -40,7 +40,9 @@ internal static class Program
             Console.Error.WriteLine($"kolvane: {error}");
             return 2;
         }
-        using var services = ServicesStartup.Start(options.LogServer, session.Engine.Options.DataDir!);
+        var adNetwork = DesktopAds.Address(options);
+        using var services = ServicesStartup.Start(options.LogServer, session.Engine.Options.DataDir!, adNetwork, session.Engine.Options.ContentRoot);
+        DesktopAds.Attach(session, adNetwork, services.Starting);
         return Finish(session, RunHeadless(session));
     }
 
@@ -57,7 +59,9 @@ internal static class Program
                 Console.Error.WriteLine($"kolvane: {error}");
                 return null;
             }
-            services = ServicesStartup.Start(options.LogServer, session.Engine.Options.DataDir!);
+            var adNetwork = DesktopAds.Address(options);
+            services = ServicesStartup.Start(options.LogServer, session.Engine.Options.DataDir!, adNetwork, session.Engine.Options.ContentRoot);
+            DesktopAds.Attach(session, adNetwork, services.Starting);
             StartupClock.Mark("services");
             return session;
         });
@@ -67,7 +71,13 @@ internal static class Program
         return code;
     }
 
-    /// <summary>The engine loop without a window: fixed steps, as fast as they go (or paced with --realtime).</summary>
+    /// <summary>How long a headless step waits for the ad network's answers.</summary>
+    private static readonly TimeSpan AdAnswerLimit = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// The engine loop without a window: fixed steps, as fast as they go (or paced with --realtime).
+    /// A step waits for the ad network's answers first, so ads load in the game time they would take in a window.
+    /// </summary>
     private static int RunHeadless(GameSession session)
     {
         const float dt = 1f / 60f;
@@ -76,6 +86,7 @@ internal static class Program
         var warned = false;
         while (!session.Finished)
         {
+            session.Ads?.Client.WaitForAnswers(AdAnswerLimit);
             session.Step(dt);
             if (session.DueScreenshots().Count > 0 && !warned)
             {

@@ -1,13 +1,15 @@
 using Kolvane.Platform.Http;
 using Kolvane.Services;
+using Kolvane.Services.Ads;
 
 namespace Kolvane.Desktop.Host;
 
 /// <summary>
-/// Points the game at its log server and, unless the command line or the environment names
-/// another server, starts the embedded local services on the configured loopback port in the
-/// background, so the first frame never waits for them. A port that is taken (or any other
-/// failure to start) is logged and the game goes on without the local services.
+/// Points the game at its log server and, when its logs, its ads or its compliance service come from the configured
+/// loopback address (unless the command line or the environment names other servers), starts
+/// the embedded local services there in the background, so the first frame never waits for
+/// them. A port that is taken (or any other failure to start) is logged and the game goes on
+/// without the local services.
 /// </summary>
 internal sealed class ServicesStartup : IDisposable
 {
@@ -21,37 +23,53 @@ internal sealed class ServicesStartup : IDisposable
 
     private ServicesStartup(Task<LocalServicesHost?>? starting) => _starting = starting;
 
+    /// <summary>The local services while they start (null when they were not started): ready when it completes.</summary>
+    public Task? Starting => _starting;
+
     /// <summary>
     /// Applies <c>--log-server</c> (or KOLVANE_LOG_SERVER) and starts the local services when
-    /// the game talks to the configured loopback address. Call with the run's engine current.
+    /// the game talks to them at a loopback address: for its logs, or for its ads
+    /// (<paramref name="adNetwork"/>, null without ads), serving the app of the SDK configuration
+    /// in <paramref name="contentRoot"/>. Call with the run's engine current.
     /// </summary>
-    public static ServicesStartup Start(string? logServerFlag, string dataDir)
+    public static ServicesStartup Start(string? logServerFlag, string dataDir, string? adNetwork = null, string? contentRoot = null)
     {
         var overridden = AppConfig.ApplyLogServerOverride(logServerFlag, Environment.GetEnvironmentVariable(AppConfig.LogServerEnvironmentVariable));
-        // The local services run at the shipped log server address; the compliance service and
-        // the probe page may need them even when the logs go elsewhere.
-        var baseUrl = AppConfig.Instance.logServerBaseUrl.Trim().TrimEnd('/');
+        var logServer = overridden ?? AppConfig.LogServerBaseUrl;
+        // The configured log server is served locally; one named on the command line only when the ads come from it too.
+        var logPort = overridden == null ? LoopbackPort(logServer) : null;
+        var adPort = adNetwork != null ? LoopbackPort(adNetwork) : null;
+        // The compliance service and the probe page may need the local services even when the
+        // logs and the ads go elsewhere.
+        var localBase = AppConfig.Instance.logServerBaseUrl.Trim().TrimEnd('/');
         var compliance = ComplianceSettings.Current;
-        var needed = overridden == null || SameServer(compliance.ServerUrl, baseUrl) || SameServer(compliance.ProbeUrl, baseUrl);
-        if (!needed)
+        var compliancePort = SameServer(compliance.ServerUrl, localBase) || SameServer(compliance.ProbeUrl, localBase) ? LoopbackPort(localBase) : null;
+        var port = logPort ?? adPort ?? compliancePort;
+        if (logPort == null) Debug.Log($"[services] log server: {AppConfig.AddressForLog(logServer)}");
+        if (logPort != null && adPort != null && adPort != logPort)
+            Debug.LogWarning($"[services] the ad network {AppConfig.AddressForLog(adNetwork!)} is not at the local services' port {logPort}; ads come from there");
+        if (port == null)
         {
-            Debug.Log($"[services] log server: {overridden}; the local services are not started");
+            Debug.Log("[services] the local services are not started");
             return new ServicesStartup(null);
         }
-        if (!Uri.TryCreate(baseUrl, UriKind.Absolute, out var uri) || !uri.IsLoopback || uri.Scheme != Uri.UriSchemeHttp)
+        var options = new ServicesOptions
         {
-            Debug.Log($"[services] log server: {AppConfig.AddressForLog(baseUrl)}; the local services are not started");
-            return new ServicesStartup(null);
-        }
-        var port = uri.Port;
+            HouseAds = HouseAdSettings.Load(dataDir, Report),
+            AdApps = contentRoot != null && AdApp.FromSdkConfigFile(Path.Combine(contentRoot, TannixSDKConfig.ResourceName + ".json")) is { } app ? [app] : [],
+        };
         // Started off the main thread: binding the port and opening the database take a while.
-        var starting = Task.Run(() => LocalServicesHost.StartAsync(dataDir, port, Report));
+        var starting = Task.Run(() => LocalServicesHost.StartAsync(dataDir, port.Value, Report, default, options));
         // The game's first logs and compliance requests go out as soon as the services listen
         // (or give up), not before.
-        if (overridden == null) KolvaneAnalytics.UploadLane.HoldUntil(starting, StartLimit);
+        if (LoopbackPort(logServer) == port) KolvaneAnalytics.UploadLane.HoldUntil(starting, StartLimit);
         if (Kolvane.Engine.Engine.Current is { } engine) LocalServicesGate.For(engine).HoldUntil(starting, StartLimit);
         return new ServicesStartup(starting);
     }
+
+    /// <summary>The port of a plain-HTTP loopback address, else null.</summary>
+    private static int? LoopbackPort(string address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.IsLoopback && uri.Scheme == Uri.UriSchemeHttp ? uri.Port : null;
 
     /// <summary>Whether an address is on the server (scheme, host and port) of a base address.</summary>
     private static bool SameServer(string url, string baseUrl) =>

@@ -20,8 +20,11 @@ internal static class DeviceInput
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) input.Key("f11");
     }
 
-    /// <summary>Esc, the arrow keys (with key repeat), the wheel and the left mouse button.</summary>
-    public static void PollPlayer(InputRouter input)
+    /// <summary>
+    /// Esc, the arrow keys (with key repeat), the wheel and the left mouse button. With a banner
+    /// up the picture sits beside it (<paramref name="ads"/>), and a press on the banner clicks it.
+    /// </summary>
+    public static void PollPlayer(InputRouter input, AdOverlay? ads = null)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.Key("escape");
         foreach (var (key, name) in ArrowKeys)
@@ -29,10 +32,12 @@ internal static class DeviceInput
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.Scroll(wheel);
 
-        var box = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        var mouse = Raylib.GetMousePosition() * (Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth()));
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        var box = ads?.GameBox(w, h) ?? Letterbox.For(w, h);
+        var mouse = Raylib.GetMousePosition() * (w / (float)Math.Max(1, Raylib.GetScreenWidth()));
         var logical = box.ToLogical(mouse);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && box.Contains(mouse)) input.Down(logical);
+        else if (Raylib.IsMouseButtonPressed(MouseButton.Left)) ads?.WindowPress(mouse, w, h);
         else if (input.IsDown && !Raylib.IsMouseButtonDown(MouseButton.Left)) input.Up(logical);
         else if (logical != input.Pointer) input.Move(logical);
     }

@@ -21,6 +21,12 @@ internal sealed class InputRouter
 
     public bool IsDown { get; private set; }
 
+    /// <summary>Something drawn over the game (a full-screen ad) that takes presses, scrolling and the back key first.</summary>
+    public IInputCapture? Capture { get; set; }
+
+    /// <summary>The press under way went to <see cref="Capture"/>, and so do its moves and its release.</summary>
+    private bool _pressCaptured;
+
     /// <summary>Every pointer event, in order (the pointer layer and UI listen here).</summary>
     public event Action<PointerPhase, Vector2>? PointerEvent;
 
@@ -55,6 +61,9 @@ internal sealed class InputRouter
     {
         try
         {
+            if (phase == PointerPhase.Down) _pressCaptured = Capture?.Pointer(phase, p) ?? false;
+            else if (_pressCaptured) Capture?.Pointer(phase, p);
+            if (_pressCaptured) return;
             PointerEvent?.Invoke(phase, p);
         }
         catch (Exception e)
@@ -79,7 +88,7 @@ internal sealed class InputRouter
     /// <summary>Wheel notches: positive y is "up/away", mapped by scroll views to the previous card.</summary>
     public void Scroll(Vector2 notches)
     {
-        if (notches == Vector2.Zero) return;
+        if (notches == Vector2.Zero || Capture is { Covering: true }) return;
         try
         {
             ScrollEvent?.Invoke(notches);
@@ -93,11 +102,20 @@ internal sealed class InputRouter
     /// <summary>
     /// Esc: the screens and panels that handle back (<see cref="IBackHandler"/>) are asked,
     /// topmost first (<see cref="BackHandlers"/>), until one consumes it. With none that does,
-    /// Esc does nothing.
+    /// Esc does nothing. A full-screen ad over the game (<see cref="Capture"/>) takes it first.
     /// </summary>
     public void Back()
     {
         BackCount++;
+        try
+        {
+            if (Capture?.Back() == true) return;
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            return;
+        }
         foreach (var h in BackHandlers.Topmost(_engine))
         {
             try

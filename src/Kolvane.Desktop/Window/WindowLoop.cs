@@ -72,6 +72,7 @@ internal sealed class WindowLoop
             StartupClock.Mark("scene");
             if (session == null) return 2;
             _s = session;
+            renderer.Ads = session.Ads;
             _audio = audio;
             if (!Raylib.IsWindowReady())
             {
@@ -133,7 +134,9 @@ internal sealed class WindowLoop
 
     private Vector2 ShakeOffset()
     {
-        var box = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        // The picture sits beside a banner when one shows.
+        var box = _s.Ads?.GameBox(w, h) ?? Letterbox.For(w, h);
         return _s.Haptics.Offset() * box.Scale;
     }
 
@@ -180,7 +183,7 @@ internal sealed class WindowLoop
             ToggleFullscreen();
         }
         if (_o.FixedClock && (_o.Script != null || _o.MonkeySeconds != null)) return; // scripted input only
-        DeviceInput.PollPlayer(_s.Input);
+        DeviceInput.PollPlayer(_s.Input, _s.Ads);
     }
 
     private void ToggleFullscreen()

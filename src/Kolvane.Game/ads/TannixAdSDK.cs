@@ -50,8 +50,10 @@ public sealed class TannixAdSDK
     /// <summary>The ad wrapper in use.</summary>
     public static BaseAdSDKWrapper Wrapper => Instance.wrapper;
 
-    // The build's wrapper: the stub until the ad network adapter arrives.
-    private static BaseAdSDKWrapper CreateWrapper() => TannixAdSDKStub.Instance;
+    // The ad network adapter when the host gave the engine an ad mediation SDK; the stub when
+    // it gave none (tests, and a desktop run with --no-ads).
+    private static BaseAdSDKWrapper CreateWrapper() =>
+        TannixAdNetwork.IsAvailable ? TannixAdNetwork.Instance : TannixAdSDKStub.Instance;
 
     /// <summary>Puts another wrapper in place of the build's one (tests of the ad flow).</summary>
     internal static void UseWrapper(BaseAdSDKWrapper wrapper) => Instance.wrapper = wrapper;

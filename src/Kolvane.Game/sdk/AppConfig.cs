@@ -16,6 +16,9 @@ public sealed class AppConfig : SettingsAsset
     /// <summary>Base address of the log server (scheme, host, port), no trailing slash needed.</summary>
     public string logServerBaseUrl = "http://127.0.0.1:7050";
 
+    /// <summary>Base address of the house-ad network the ad mediation client loads ads from.</summary>
+    public string adNetworkBaseUrl = "http://127.0.0.1:7050";
+
     public string privacyUrl = "http://127.0.0.1:7050/privacy";
     public string termsUrl = "http://127.0.0.1:7050/terms";
     /// <summary>Base address of the compliance service (the embedded local services by default).</summary>
