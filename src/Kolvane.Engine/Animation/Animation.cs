@@ -9,18 +9,11 @@ public sealed class AnimationState
     internal AnimationState(AnimationClip clip) => this.clip = clip;
 
     public AnimationClip clip { get; }
-    public string name => clip.name;
     public float time { get; set; }
     public float speed { get; set; } = 1f;
     public float length => clip.Length;
     public WrapMode wrapMode { get; set; }
     public bool enabled { get; internal set; }
-
-    public float normalizedTime
-    {
-        get => length > 0 ? time / length : 0;
-        set => time = value * length;
-    }
 
     /// <summary>The time within the clip at which to sample, after wrapping.</summary>
     internal float SampleTime()
@@ -105,10 +98,6 @@ public sealed class Animation : Behaviour
 
     public bool IsPlaying(string name) => EnsureStates().TryGetValue(name, out var s) && s.enabled;
 
-    public int GetClipCount() => EnsureStates().Count;
-
-    public AnimationClip? GetClip(string name) => EnsureStates().TryGetValue(name, out var s) ? s.clip : null;
-
     public void AddClip(AnimationClip newClip, string name)
     {
         if (newClip.name != name) newClip.name = name;
@@ -153,20 +142,6 @@ public sealed class Animation : Behaviour
             s.enabled = false;
             s.time = 0;
         }
-    }
-
-    public void Stop(string name)
-    {
-        if (!EnsureStates().TryGetValue(name, out var s)) return;
-        s.enabled = false;
-        s.time = 0;
-    }
-
-    /// <summary>Shows the pose of the playing clips at their current times.</summary>
-    public void Sample()
-    {
-        foreach (var s in EnsureStates().Values)
-            if (s.enabled) s.clip.Sample(gameObject, s.SampleTime());
     }
 
     protected internal override void OnEnable() => gameObject.Owner.GetSystem<TweenSystem>()?.Register(this);

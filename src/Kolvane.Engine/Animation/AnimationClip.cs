@@ -53,13 +53,6 @@ public sealed class AnimationClip
         }
     }
 
-    /// <summary>Adds a curve from code; values as for a template key (floats, a colour or a bool).</summary>
-    public AnimationClip AddCurve(string path, string property, params Keyframe[] keys)
-    {
-        curves.Add(new AnimationCurve { path = path, property = property, Parsed = keys.OrderBy(k => k.time).ToArray() });
-        return this;
-    }
-
     /// <summary>Applies the clip's pose at a time (already wrapped into 0..length) to an object tree.</summary>
     internal void Sample(GameObject root, float time)
     {
@@ -68,14 +61,7 @@ public sealed class AnimationClip
 }
 
 /// <summary>One key: a time and up to four numbers (a bool is 0 or 1, a colour r, g, b, a).</summary>
-public readonly record struct Keyframe(float time, Vector4 value)
-{
-    public Keyframe(float time, float v) : this(time, new Vector4(v, 0, 0, 0)) { }
-    public Keyframe(float time, Vector2 v) : this(time, new Vector4(v.X, v.Y, 0, 0)) { }
-    public Keyframe(float time, Vector3 v) : this(time, new Vector4(v.X, v.Y, v.Z, 0)) { }
-    public Keyframe(float time, Color c) : this(time, new Vector4(c.r, c.g, c.b, c.a)) { }
-    public Keyframe(float time, bool on) : this(time, new Vector4(on ? 1 : 0, 0, 0, 0)) { }
-}
+public readonly record struct Keyframe(float time, Vector4 value);
 
 /// <summary>
 /// One animated property. <see cref="path"/> names the object below the animated one ("" for
@@ -95,11 +81,6 @@ public sealed class AnimationCurve
 
     private Keyframe[]? _parsed;
     private int _dims;
-
-    internal Keyframe[] Parsed
-    {
-        set { _parsed = value; _dims = 4; }
-    }
 
     public Keyframe[] Keys => _parsed ??= ParseKeys();
 

@@ -27,20 +27,6 @@ public sealed class TweenSystem : IEngineSystem
     /// <summary>Tweens still running (for tests and diagnostics).</summary>
     public int ActiveTweenCount => _tweens.Count(t => t.IsActive());
 
-    /// <summary>Kills every tween on a target; with <paramref name="complete"/> they jump to their end first.</summary>
-    public int Kill(object target, bool complete = false)
-    {
-        var n = 0;
-        foreach (var t in _tweens.ToArray())
-        {
-            if (!t.IsActive() || !ReferenceEquals(t.Target, target)) continue;
-            if (complete) t.Complete();
-            else t.Kill();
-            n++;
-        }
-        return n;
-    }
-
     void IEngineSystem.EndFrame(float deltaTime, float unscaledDeltaTime)
     {
         // Guarded like Engine.Guard, without a closure per item and frame: with no engine
@@ -113,18 +99,15 @@ public sealed class Tween
     private readonly Func<bool> _targetAlive;
     private float _elapsed;
     private bool _active = true;
-    private bool _paused;
     private Action? _onComplete;
 
-    internal Tween(object target, float duration, Action<float> apply, Func<bool> targetAlive)
+    internal Tween(float duration, Action<float> apply, Func<bool> targetAlive)
     {
-        Target = target;
         Duration = MathF.Max(0, duration);
         _apply = apply;
         _targetAlive = targetAlive;
     }
 
-    public object Target { get; }
     public float Duration { get; }
     public Ease Ease { get; private set; } = Ease.OutQuad;
 
@@ -133,9 +116,6 @@ public sealed class Tween
 
     public LoopType LoopType { get; private set; }
     public bool IgnoresTimeScale { get; private set; }
-
-    /// <summary>Seconds since the tween started (across loops).</summary>
-    public float Elapsed => _elapsed;
 
     public Tween SetEase(Ease ease)
     {
@@ -165,9 +145,6 @@ public sealed class Tween
     }
 
     public bool IsActive() => _active;
-    public bool IsPlaying() => _active && !_paused;
-    public void Pause() => _paused = true;
-    public void Play() => _paused = false;
 
     /// <summary>Stops the tween where it is; no completion callback.</summary>
     public void Kill() => _active = false;
@@ -194,7 +171,6 @@ public sealed class Tween
             _active = false;
             return;
         }
-        if (_paused) return;
         _elapsed += dt;
         if (Duration <= 0)
         {
@@ -228,9 +204,9 @@ public static class Tweens
 {
     private static TweenSystem System => Engine.Current?.GetSystem<TweenSystem>() ?? throw new InvalidOperationException("no engine is running");
 
-    private static Tween Start(object target, float duration, Action<float> apply, Func<bool> alive)
+    private static Tween Start(float duration, Action<float> apply, Func<bool> alive)
     {
-        var t = new Tween(target, duration, apply, alive);
+        var t = new Tween(duration, apply, alive);
         System.Add(t);
         return t;
     }
@@ -239,7 +215,7 @@ public static class Tweens
     public static Tween ScaleTo(this Transform transform, Vector3 end, float duration)
     {
         var from = transform.localScale;
-        return Start(transform, duration, u => transform.localScale = Vector3.Lerp(from, end, u), () => !transform.gameObject.IsDestroyed);
+        return Start(duration, u => transform.localScale = Vector3.Lerp(from, end, u), () => !transform.gameObject.IsDestroyed);
     }
 
     public static Tween ScaleTo(this Transform transform, float end, float duration) =>
@@ -249,27 +225,14 @@ public static class Tweens
     public static Tween MoveTo(this Transform transform, Vector3 end, float duration)
     {
         var from = transform.position;
-        return Start(transform, duration, u => transform.position = Vector3.Lerp(from, end, u), () => !transform.gameObject.IsDestroyed);
-    }
-
-    public static Tween MoveLocalTo(this Transform transform, Vector3 end, float duration)
-    {
-        var from = transform.localPosition;
-        return Start(transform, duration, u => transform.localPosition = Vector3.Lerp(from, end, u), () => !transform.gameObject.IsDestroyed);
-    }
-
-    /// <summary>Tweens the local rotation (degrees).</summary>
-    public static Tween RotateTo(this Transform transform, float end, float duration)
-    {
-        var from = transform.localRotation;
-        return Start(transform, duration, u => transform.localRotation = from + (end - from) * u, () => !transform.gameObject.IsDestroyed);
+        return Start(duration, u => transform.position = Vector3.Lerp(from, end, u), () => !transform.gameObject.IsDestroyed);
     }
 
     /// <summary>Tweens a UI graphic's colour.</summary>
     public static Tween ColorTo(this Graphic graphic, Color end, float duration)
     {
         var from = graphic.color;
-        return Start(graphic, duration, u => graphic.color = LerpUnclamped(from, end, u), () => !graphic.IsDestroyed);
+        return Start(duration, u => graphic.color = LerpUnclamped(from, end, u), () => !graphic.IsDestroyed);
     }
 
     public static Tween FadeTo(this Graphic graphic, float alpha, float duration) =>
@@ -277,10 +240,7 @@ public static class Tweens
 
     /// <summary>A tween of any float, from <paramref name="from"/> to <paramref name="to"/>, owned by <paramref name="owner"/>.</summary>
     public static Tween Float(Object owner, float from, float to, float duration, Action<float> setter) =>
-        Start(owner, duration, u => setter(from + (to - from) * u), () => !owner.IsDestroyed);
-
-    /// <summary>Kills the tweens on a transform (or graphic); with complete, they jump to their end.</summary>
-    public static int KillTweens(this Transform transform, bool complete = false) => System.Kill(transform, complete);
+        Start(duration, u => setter(from + (to - from) * u), () => !owner.IsDestroyed);
 
     private static Color LerpUnclamped(Color a, Color b, float t) =>
         new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t);

@@ -56,13 +56,6 @@ public sealed class AudioSource : Behaviour
         Remember();
     }
 
-    /// <summary>Plays a clip once over whatever this source plays (not tracked by <see cref="isPlaying"/>).</summary>
-    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
-    {
-        if (oneShot == null || mute) return;
-        Engine.Current?.Services.Get<IAudioBackend>()?.Play(oneShot, volume * volumeScale, pitch, false);
-    }
-
     public void Stop()
     {
         StopVoice();

@@ -94,9 +94,6 @@ public sealed class ResourceStore
         }
         return null;
     }
-
-    /// <summary>Forgets cached resources (tests that change content on disk).</summary>
-    public void ClearCache() => _cache.Clear();
 }
 
 /// <summary>Resource loading, as game code calls it.</summary>

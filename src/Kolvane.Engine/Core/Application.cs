@@ -3,8 +3,6 @@ using System.Text;
 
 namespace Kolvane.Engine;
 
-public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android, IPhonePlayer }
-
 public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
 
 /// <summary>Opens addresses in the system browser (filled in by the host program).</summary>
@@ -20,20 +18,16 @@ public static class Application
 
     public static string identifier => E.Options.AppIdentifier;
     public static string version => E.Options.AppVersion;
-    public static string productName => "Kolvane";
-    public static bool isEditor => false;
-    public static bool isMobilePlatform => false;
-
-    public static RuntimePlatform platform =>
-        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
-        : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
-        : RuntimePlatform.LinuxPlayer;
 
     /// <summary>The player's data folder.</summary>
     public static string persistentDataPath => E.Options.DataDir ?? Path.GetTempPath();
 
-    /// <summary>Frame rate the host aims for (-1: the display's rate).</summary>
-    public static int targetFrameRate { get; set; } = -1;
+    /// <summary>Frame rate the host aims for (-1: the display's rate); kept per engine.</summary>
+    public static int targetFrameRate
+    {
+        get => E.TargetFrameRate;
+        set => E.TargetFrameRate = value;
+    }
 
     /// <summary>What the host last learnt about the network (it defaults to reachable).</summary>
     public static NetworkReachability internetReachability
@@ -76,7 +70,6 @@ public static class SystemInfo
 
     public static string deviceModel => Environment.MachineName.Length > 0 ? "Desktop" : "Unknown";
     public static string deviceName => "Desktop";
-    public static string operatingSystem => System.Runtime.InteropServices.RuntimeInformation.OSDescription;
 
     private static string ComputeDeviceId()
     {

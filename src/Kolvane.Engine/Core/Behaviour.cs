@@ -84,23 +84,4 @@ public abstract class Behaviour : Component
     }
 
     public void StopAllCoroutines() => Engine.Current?.Routines.StopAll(this);
-
-    /// <summary>Calls a method of this behaviour by name after a scaled delay.</summary>
-    public void Invoke(string methodName, float delay)
-    {
-        var m = GetType().GetMethod(methodName, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
-        if (m == null)
-        {
-            Debug.LogError($"Invoke: {GetType().Name} has no method {methodName}");
-            return;
-        }
-        StartCoroutine(InvokeAfter(m, delay));
-    }
-
-    private IEnumerator InvokeAfter(System.Reflection.MethodInfo m, float delay)
-    {
-        if (delay > 0) yield return new WaitForSeconds(delay);
-        else yield return null;
-        m.Invoke(this, null);
-    }
 }

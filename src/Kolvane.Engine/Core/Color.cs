@@ -17,9 +17,7 @@ public struct Color : IEquatable<Color>
     public static Color clear => new(0, 0, 0, 0);
     public static Color red => new(1, 0, 0);
     public static Color green => new(0, 1, 0);
-    public static Color blue => new(0, 0, 1);
     public static Color yellow => new(1, 0.92f, 0.016f);
-    public static Color gray => new(0.5f, 0.5f, 0.5f);
 
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the '#' is optional).</summary>
     public static Color FromHex(string hex)

@@ -37,6 +37,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>Set by <see cref="Application.Quit"/>; the host ends the run when it sees it.</summary>
     public bool QuitRequested { get; internal set; }
 
+    /// <summary>Frame rate the host aims for (-1: the display's rate); <see cref="Application.targetFrameRate"/> sets it.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
     public bool IsPaused { get; private set; }
     public bool HasFocus { get; private set; } = true;
     public bool HasQuit { get; private set; }
@@ -218,7 +221,6 @@ public sealed partial class Engine : IDisposable
 
     internal void AddRoot(GameObject go) => _roots.Add(go);
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
-    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
 
     /// <summary>The root objects in creation order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;

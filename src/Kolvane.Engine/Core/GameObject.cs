@@ -151,7 +151,5 @@ public sealed class GameObject : Object
 
     public static GameObject? FindWithTag(string tag) => E.FindWithTag(tag).FirstOrDefault();
 
-    public static GameObject? FindGameObjectWithTag(string tag) => FindWithTag(tag);
-
     public static GameObject[] FindGameObjectsWithTag(string tag) => E.FindWithTag(tag).ToArray();
 }

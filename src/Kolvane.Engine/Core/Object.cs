@@ -28,8 +28,6 @@ public abstract class Object
 
     public static bool operator !=(Object? x, Object? y) => !(x == y);
 
-    public static implicit operator bool(Object? o) => IsAlive(o);
-
     public override bool Equals(object? obj) => obj is Object o ? this == o : obj is null && IsDestroyed;
     public override int GetHashCode() => InstanceId;
     public override string ToString() => $"{name} ({GetType().Name})";

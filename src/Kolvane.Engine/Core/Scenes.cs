@@ -1,10 +1,7 @@
 namespace Kolvane.Engine;
 
 /// <summary>A loaded scene: its build index and name.</summary>
-public readonly record struct Scene(int buildIndex, string name)
-{
-    public bool IsValid => buildIndex >= 0;
-}
+public readonly record struct Scene(int buildIndex, string name);
 
 /// <summary>The active scene and a pending load; a load takes effect at the end of the frame.</summary>
 public sealed class SceneState
@@ -65,19 +62,5 @@ public static class SceneManager
     /// <summary>Loads a scene by build index at the end of the current frame.</summary>
     public static void LoadScene(int buildIndex) => E.Scenes.RequestLoad(buildIndex);
 
-    public static void LoadScene(string name)
-    {
-        var i = E.Options.Scenes.ToList().IndexOf(name);
-        E.Scenes.RequestLoad(i);
-    }
-
     public static Scene GetActiveScene() => E.Scenes.Active;
-
-    public static int sceneCountInBuildSettings => E.Scenes.SceneCount;
-
-    public static event Action<Scene> sceneLoaded
-    {
-        add => E.Scenes.Loaded += value;
-        remove => E.Scenes.Loaded -= value;
-    }
 }

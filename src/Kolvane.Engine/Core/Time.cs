@@ -11,11 +11,6 @@ public static class Time
 
     public static float deltaTime => E.Clock.InFixedStep ? E.Clock.FixedDeltaTime : E.Clock.DeltaTime;
     public static float unscaledDeltaTime => E.Clock.UnscaledDeltaTime;
-    public static float fixedDeltaTime
-    {
-        get => E.Clock.FixedDeltaTime;
-        set => E.Clock.FixedDeltaTime = value > 0 ? value : E.Clock.FixedDeltaTime;
-    }
     public static float timeScale
     {
         get => E.Clock.TimeScale;
@@ -23,8 +18,6 @@ public static class Time
     }
     /// <summary>Scaled seconds since the engine started.</summary>
     public static float time => (float)E.Clock.ScaledTime;
-    /// <summary>Unscaled seconds since the engine started (frame-stepped).</summary>
-    public static float unscaledTime => (float)E.Clock.UnscaledTime;
     public static float realtimeSinceStartup => (float)E.Clock.UnscaledTime;
     public static int frameCount => E.Clock.FrameCount;
 }

@@ -17,7 +17,6 @@ public sealed class Transform
 
     public GameObject gameObject { get; }
     public string name { get => gameObject.name; set => gameObject.name = value; }
-    public string tag => gameObject.tag;
     public Transform? parent { get; private set; }
 
     /// <summary>Bumped whenever this transform's world placement may have changed.</summary>
@@ -36,18 +35,6 @@ public sealed class Transform
     public int childCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
-
-    public int GetSiblingIndex() => parent?._children.IndexOf(this) ?? gameObject.Owner.RootIndex(gameObject);
-
-    public void SetSiblingIndex(int index)
-    {
-        if (parent == null) return;
-        parent._children.Remove(this);
-        parent._children.Insert(Math.Clamp(index, 0, parent._children.Count), this);
-    }
-
-    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
-    public void SetAsFirstSibling() => SetSiblingIndex(0);
 
     /// <summary>A descendant by name, or by a path "A/B" of child names.</summary>
     public Transform? Find(string path)
@@ -98,8 +85,6 @@ public sealed class Transform
         var nowActive = gameObject.activeInHierarchy;
         if (wasActive != nowActive) gameObject.Owner.OnHierarchyActiveChanged(gameObject, nowActive);
     }
-
-    public Transform parentTransform { set => SetParent(value); }
 
     private static float SafeDiv(float a, float b) => b == 0 ? a : a / b;
 
@@ -190,12 +175,6 @@ public sealed class Transform
         var (sin, cos) = MathF.SinCos(rotation * MathF.PI / 180f);
         return new Vector3(dir.X * cos - dir.Y * sin, dir.X * sin + dir.Y * cos, dir.Z);
     }
-
-    public Vector3 up => TransformDirection(Vector3.UnitY);
-    public Vector3 right => TransformDirection(Vector3.UnitX);
-
-    public void Translate(Vector3 delta) => position += delta;
-    public void Rotate(float degrees) => localRotation += degrees;
 
     private void Touch()
     {

@@ -12,7 +12,6 @@ public sealed class Camera : Behaviour
 {
     public float orthographicSize = 5f;
     public Color backgroundColor = Color.FromHex("#9ED8F0");
-    public bool orthographic = true;
 
     /// <summary>
     /// The main camera: the first enabled camera on an active object tagged "MainCamera", else the
@@ -36,9 +35,6 @@ public sealed class Camera : Behaviour
         }
     }
 
-    /// <summary>Every enabled camera, in the order they were enabled.</summary>
-    public static Camera[] allCameras => Engine.Current is { } e ? Registry(e).Where(c => c.isActiveAndEnabled).ToArray() : [];
-
     private sealed class CameraList : List<Camera>;
 
     private static List<Camera> Registry(Engine e) => e.Services.GetOrAdd(() => new CameraList());
@@ -51,15 +47,10 @@ public sealed class Camera : Behaviour
 
     protected internal override void OnDisable() => Registry(gameObject.Owner).Remove(this);
 
-    public int pixelWidth => Screen.width;
-    public int pixelHeight => Screen.height;
     public float aspect => Screen.width / (float)Screen.height;
 
     /// <summary>The view's rotation in degrees (the parent's rotation, as the level modifiers turn the view).</summary>
     public float viewRotation => transform.parent != null ? transform.parent.rotation : transform.rotation;
-
-    /// <summary>Logical screen pixels per world unit.</summary>
-    public float pixelsPerUnit => PixelsPerUnit(orthographicSize);
 
     /// <summary>World to logical screen (the camera's view matrix).</summary>
     public Matrix3x2 worldToScreenMatrix
@@ -108,16 +99,6 @@ public sealed class Camera : Behaviour
     {
         var s = WorldToScreen(new Vector2(world.X, world.Y));
         return new Vector3(s.X, s.Y, world.Z - transform.position.Z);
-    }
-
-    /// <summary>The world rectangle the view covers (axis-aligned bounds).</summary>
-    public (Vector2 Min, Vector2 Max) WorldBounds()
-    {
-        var a = ScreenToWorld(new Vector2(0, 0));
-        var b = ScreenToWorld(new Vector2(Screen.width, 0));
-        var c = ScreenToWorld(new Vector2(0, Screen.height));
-        var d = ScreenToWorld(new Vector2(Screen.width, Screen.height));
-        return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
     /// <summary>The conversion used when no camera exists: centre (0, 0), half height 5, no rotation.</summary>

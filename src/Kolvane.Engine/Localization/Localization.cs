@@ -61,8 +61,6 @@ public sealed class LocalizationState
         Changed?.Invoke();
     }
 
-    public string? GetToken(string name) => _tokens.TryGetValue(name, out var v) ? v : null;
-
     /// <summary>Replaces every "{Name}" of a known token by its value; unknown ones stay as written.</summary>
     public string ReplaceTokens(string text)
     {
@@ -127,8 +125,6 @@ public static class Localization
     public const string English = "English";
     public const string ChineseSimplified = "ChineseSimplified";
 
-    public static readonly IReadOnlyList<string> Languages = [English, ChineseSimplified];
-
     private static LocalizationState S => LocalizationState.For(Engine.Current ?? throw new InvalidOperationException("no engine is running"));
 
     public static string CurrentLanguage
@@ -137,13 +133,9 @@ public static class Localization
         set => S.CurrentLanguage = value;
     }
 
-    public static string? GetTranslationText(string phraseName) => S.GetTranslationText(phraseName);
-
     public static string Localize(string phraseName, string? fallback = null) => S.Localize(phraseName, fallback);
 
     public static void SetToken(string name, string value) => S.SetToken(name, value);
-
-    public static string? GetToken(string name) => S.GetToken(name);
 
     /// <summary>The language that suits a culture name: Chinese ones give Simplified Chinese, the rest English.</summary>
     public static string LanguageForCulture(string? cultureName) =>

@@ -27,7 +27,6 @@ public sealed class LocalizationToken : Behaviour
 
     public void SetValue(string v) => Value = v;
     public void SetValue(int v) => Value = v.ToString(CultureInfo.InvariantCulture);
-    public void SetValue(float v) => Value = v.ToString(CultureInfo.InvariantCulture);
 
     protected internal override void Awake() => Publish();
 

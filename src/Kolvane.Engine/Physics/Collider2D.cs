@@ -98,25 +98,6 @@ public abstract class Collider2D : Behaviour
         return false;
     }
 
-    /// <summary>The world-space bounding box (min, max) of the shape, or the object's position when not built.</summary>
-    public (Vector2 Min, Vector2 Max) bounds
-    {
-        get
-        {
-            if (Fixtures.Count == 0) { var p = transform.position; return (new(p.X, p.Y), new(p.X, p.Y)); }
-            var min = new Vector2(float.MaxValue);
-            var max = new Vector2(float.MinValue);
-            foreach (var f in Fixtures)
-                for (var i = 0; i < f.Shape.ChildCount; i++)
-                {
-                    f.GetAABB(out var aabb, i);
-                    min = Vector2.Min(min, aabb.LowerBound.ToN());
-                    max = Vector2.Max(max, aabb.UpperBound.ToN());
-                }
-            return (min, max);
-        }
-    }
-
     /// <summary>Rebuilds the shape after its settings changed (done for you by the setters).</summary>
     public void Refresh()
     {
@@ -162,7 +143,6 @@ public abstract class Collider2D : Behaviour
 public sealed class BoxCollider2D : Collider2D
 {
     private Vector2 _size = Vector2.One;
-    private float _edgeRadius;
 
     public Vector2 size
     {
@@ -170,21 +150,12 @@ public sealed class BoxCollider2D : Collider2D
         set { _size = value; Refresh(); }
     }
 
-    /// <summary>Rounds the corners by this radius (the box grows by it).</summary>
-    public float edgeRadius
-    {
-        get => _edgeRadius;
-        set { _edgeRadius = MathF.Max(0, value); Refresh(); }
-    }
-
     internal override IEnumerable<Shape> BuildShapes(Func<Vector2, AVec> toHost, Vector2 scale)
     {
         var h = new Vector2(MathF.Abs(_size.X), MathF.Abs(_size.Y)) / 2;
         var v = ToVertices([new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y)], toHost);
         EnsureCounterClockwise(v);
-        var shape = new PolygonShape(v, density);
-        if (_edgeRadius > 0) shape.Radius = _edgeRadius;
-        yield return shape;
+        yield return new PolygonShape(v, density);
     }
 
     internal static void EnsureCounterClockwise(Vertices v)

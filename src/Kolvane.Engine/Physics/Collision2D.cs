@@ -28,14 +28,6 @@ public sealed class Collision2D
     /// <summary>This side's own collider.</summary>
     public Collider2D? otherCollider { get; }
 
-    /// <summary>The other collider's rigid body, if any.</summary>
-    public Rigidbody2D? rigidbody => collider?.attachedRigidbody;
-
-    public Transform transform => gameObject.transform;
-
-    /// <summary>The other object's tag.</summary>
-    public string tag => gameObject.tag;
-
     public bool CompareTag(string t) => gameObject.CompareTag(t);
 
     /// <summary>A world point of the contact (the first manifold point; the midpoint of the bodies when none).</summary>

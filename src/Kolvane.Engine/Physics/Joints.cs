@@ -22,8 +22,6 @@ public abstract class Joint2D : Behaviour
     /// <summary>This object's rigid body.</summary>
     public Rigidbody2D? attachedRigidbody => GetComponent<Rigidbody2D>();
 
-    public bool isBuilt => Built != null;
-
     internal abstract Joint Create(Rigidbody2D own, Rigidbody2D other);
 
     protected internal override void OnEnable()
@@ -73,24 +71,3 @@ public sealed class FixedJoint2D : Joint2D
     }
 }
 
-/// <summary>Keeps the two bodies' anchors at most (or, unless <see cref="maxDistanceOnly"/>, exactly) <see cref="distance"/> apart.</summary>
-public sealed class DistanceJoint2D : Joint2D
-{
-    /// <summary>Anchor on this body and on the connected body, local.</summary>
-    public System.Numerics.Vector2 anchor, connectedAnchor;
-
-    /// <summary>Distance in metres; 0 = their distance when the joint is built.</summary>
-    public float distance;
-
-    public bool maxDistanceOnly;
-
-    internal override Joint Create(Rigidbody2D own, Rigidbody2D other)
-    {
-        var a = own.Body!.GetWorldPoint(anchor.ToA());
-        var b = other.Body!.GetWorldPoint(connectedAnchor.ToA());
-        if (distance <= 0) distance = MathF.Max(0.01f, (b - a).Length());
-        if (maxDistanceOnly)
-            return new RopeJoint(own.Body, other.Body, anchor.ToA(), connectedAnchor.ToA()) { MaxLength = distance };
-        return new DistanceJoint(own.Body, other.Body, anchor.ToA(), connectedAnchor.ToA()) { Length = distance };
-    }
-}

@@ -183,16 +183,6 @@ public sealed class PhysicsSystem : IEngineSystem
                     body.Awake = true;
                 }
             }
-            if (rb.MoveRotationTarget is { } angle)
-            {
-                rb.MoveRotationTarget = null;
-                if (body.BodyType != BodyType.Static)
-                {
-                    if (body.BodyType == BodyType.Kinematic) rb.SavedAngular ??= body.AngularVelocity;
-                    body.AngularVelocity = (angle * AetherConvert.Deg2Rad - body.Rotation) / dt;
-                    body.Awake = true;
-                }
-            }
             if (body.BodyType != BodyType.Dynamic) continue;
             if (rb.PendingForce != Vector2.Zero)
             {
@@ -234,7 +224,6 @@ public sealed class PhysicsSystem : IEngineSystem
             {
                 var moving = body.LinearVelocity != AVec.Zero || body.AngularVelocity != 0;
                 if (rb.SavedVelocity is { } sv) { body.LinearVelocity = sv; rb.SavedVelocity = null; }
-                if (rb.SavedAngular is { } sa) { body.AngularVelocity = sa; rb.SavedAngular = null; }
                 if (!moving) continue;
             }
             else if (!body.Awake && rb.SyncedVersion == rb.transform.Version)
@@ -324,8 +313,6 @@ public sealed class PhysicsSystem : IEngineSystem
         if (ignore ? !_ignoredPairs.Add(key) : !_ignoredPairs.Remove(key)) return;
         Run(() => { RefilterAll(a); RefilterAll(b); });
     }
-
-    public bool GetIgnoreCollision(Collider2D a, Collider2D b) => _ignoredPairs.Contains(Key(a, b));
 
     /// <summary>Stops (or restores) contacts and trigger overlaps between objects of two layers (0..31).</summary>
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)

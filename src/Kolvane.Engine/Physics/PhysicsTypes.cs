@@ -24,7 +24,6 @@ public enum ForceMode2D
 /// <summary>Surface of a collider: friction (0 = ice) and bounciness (0 = no bounce, 1 = full).</summary>
 public sealed class PhysicsMaterial2D
 {
-    public string name = "";
     public float friction = 0.4f;
     public float bounciness;
 
@@ -56,7 +55,6 @@ public static class Physics2D
     public static Collider2D? OverlapPoint(Vector2 point) => PhysicsSystem.Current?.OverlapPoint(point);
 
     public static void IgnoreCollision(Collider2D a, Collider2D b, bool ignore = true) => PhysicsSystem.Current?.IgnoreCollision(a, b, ignore);
-    public static bool GetIgnoreCollision(Collider2D a, Collider2D b) => PhysicsSystem.Current?.GetIgnoreCollision(a, b) ?? false;
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => PhysicsSystem.Current?.IgnoreLayerCollision(layerA, layerB, ignore);
     public static bool GetIgnoreLayerCollision(int layerA, int layerB) => PhysicsSystem.Current?.GetIgnoreLayerCollision(layerA, layerB) ?? false;
 

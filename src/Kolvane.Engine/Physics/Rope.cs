@@ -94,20 +94,11 @@ public sealed class Rope : Behaviour
     public RopeConstraintSet distanceConstraints { get; }
     public RopeConstraintSet bendingConstraints { get; }
 
-    public RopeConstraintSet GetConstraints(RopeConstraintType type) =>
-        type == RopeConstraintType.Distance ? distanceConstraints : bendingConstraints;
-
     /// <summary>The rope solver above the rope's object, if any.</summary>
     public RopeSolver? solver => _solver ??= GetComponentInParent<RopeSolver>();
 
-    /// <summary>Whether the rope is (or will be, once its ends exist) in the simulation.</summary>
-    public bool isInSolver => _inSolver;
-
     /// <summary>Whether the rope currently exists in the world.</summary>
     public bool isBuilt => _built;
-
-    /// <summary>Elements (links between neighbouring points, ends included): particle count + 1.</summary>
-    public int elementCount => _torn.Length;
 
     public int tornElementCount => _torn.Count(t => t);
 
@@ -155,9 +146,6 @@ public sealed class Rope : Behaviour
         _inSolver = true;
         RunOrNow(TearDown);
     }
-
-    /// <summary>Rebuilds the rope between its ends' current positions (at the next physics step).</summary>
-    public void Rebuild() => RunOrNow(TearDown);
 
     private void RunOrNow(Action a)
     {

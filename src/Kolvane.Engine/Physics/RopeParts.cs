@@ -49,9 +49,6 @@ public sealed class RopeConstraintSet
     /// <summary>In the solver and active.</summary>
     public bool isActing => _inSolver && _active;
 
-    /// <summary>Number of constraints (elements between particles, torn ones excluded).</summary>
-    public int Count => _rope.elementCount - _rope.tornElementCount;
-
     public void RemoveFromSolver()
     {
         if (!_inSolver) return;
@@ -65,8 +62,6 @@ public sealed class RopeConstraintSet
         _inSolver = true;
         _rope.ConstraintsChanged();
     }
-
-    public void SetActive(bool active) => enabled = active;
 }
 
 /// <summary>
@@ -84,9 +79,6 @@ public sealed class RopeBodyLink : Behaviour
         get => _kinematicForParticles;
         set => _kinematicForParticles = value;
     }
-
-    /// <summary>The body this link couples (on this object, or the nearest one above it).</summary>
-    public Rigidbody2D? rigidbody => GetComponentInParent<Rigidbody2D>();
 
     protected internal override void OnEnable() => Refilter();
 

@@ -20,8 +20,6 @@ public class LineRenderer : Behaviour
     /// <summary>A darker edge along both sides (0: none), as a fraction of the width.</summary>
     public float edge = 0.18f;
 
-    public int positionCount => points.Count;
-
     public void SetPositions(IEnumerable<Vector2> positions)
     {
         points.Clear();

@@ -61,7 +61,6 @@ public sealed class ParticleSystem : Behaviour
     private bool _played;
 
     public IReadOnlyList<Particle> particles => _particles;
-    public bool isPlaying => _particles.Count > 0;
 
     private Random Rng => _random ??= new Random(seed != 0 ? seed : Order + 1);
 
@@ -78,8 +77,6 @@ public sealed class ParticleSystem : Behaviour
         Emit(new Vector2(p.X, p.Y));
         _repeatTimer = repeatEvery;
     }
-
-    public void Clear() => _particles.Clear();
 
     protected internal override void Update()
     {

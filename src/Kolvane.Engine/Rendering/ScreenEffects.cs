@@ -45,12 +45,6 @@ public sealed class ScreenEffectState
 
     /// <summary>Forgets drops whose time is over.</summary>
     public void Expire(double now) => _drops.RemoveAll(d => now >= d.Start + d.Duration);
-
-    public void Clear()
-    {
-        _drops.Clear();
-        GlitchUntil = double.NegativeInfinity;
-    }
 }
 
 /// <summary>Screen effects as game code asks for them; the desktop renderer draws them.</summary>

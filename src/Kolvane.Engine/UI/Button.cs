@@ -24,8 +24,6 @@ public sealed class ButtonClickedEvent
     private readonly List<Action> _listeners = new();
 
     public void AddListener(Action listener) => _listeners.Add(listener);
-    public void RemoveListener(Action listener) => _listeners.Remove(listener);
-    public void RemoveAllListeners() => _listeners.Clear();
 
     /// <summary>Runs every call and listener; a failing one is logged and the rest still run.</summary>
     public void Invoke(GameObject owner)

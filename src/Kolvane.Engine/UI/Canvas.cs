@@ -15,8 +15,6 @@ public sealed class Canvas : Behaviour
     // A canvas brings the UI's share of the pointer into play.
     protected internal override void Awake() => EventSystem.For(gameObject.Owner);
 
-    public static Vector2 referenceResolution => new(Screen.ReferenceWidth, Screen.ReferenceHeight);
-
     /// <summary>Whether this canvas is drawn and hit: active, enabled and not under another canvas.</summary>
     public bool IsShown => isActiveAndEnabled && (transform.parent == null || transform.parent.gameObject.GetComponentInParent<Canvas>() == null);
 
@@ -38,7 +36,7 @@ public sealed class Canvas : Behaviour
 }
 
 /// <summary>One UI element as drawn: its object, its screen rectangle and its graphic (if any).</summary>
-public readonly record struct UiElement(GameObject gameObject, ScreenRect rect, Graphic? graphic, int depth);
+public readonly record struct UiElement(GameObject gameObject, ScreenRect rect, Graphic? graphic);
 
 /// <summary>Walks UI trees in drawing order (parents before children, children in order).</summary>
 public static class UiTree
@@ -47,7 +45,7 @@ public static class UiTree
     public static List<UiElement> DrawOrder(Canvas canvas)
     {
         var list = new List<UiElement>();
-        Walk(canvas.gameObject, RectTransform.UiMap.Identity, ScreenRect.FullScreen, 0, list, isRoot: true);
+        Walk(canvas.gameObject, RectTransform.UiMap.Identity, ScreenRect.FullScreen, list, isRoot: true);
         return list;
     }
 
@@ -56,7 +54,7 @@ public static class UiTree
     {
         var list = new List<UiElement>();
         foreach (var c in Canvas.ShownCanvases(engine))
-            Walk(c.gameObject, RectTransform.UiMap.Identity, ScreenRect.FullScreen, 0, list, isRoot: true);
+            Walk(c.gameObject, RectTransform.UiMap.Identity, ScreenRect.FullScreen, list, isRoot: true);
         return list;
     }
 
@@ -90,7 +88,7 @@ public static class UiTree
         return true;
     }
 
-    private static void Walk(GameObject go, RectTransform.UiMap parentMap, ScreenRect parentLocal, int depth, List<UiElement> list, bool isRoot)
+    private static void Walk(GameObject go, RectTransform.UiMap parentMap, ScreenRect parentLocal, List<UiElement> list, bool isRoot)
     {
         if (!go.activeSelf || go.IsDestroyed) return;
         ScreenRect local;
@@ -105,8 +103,8 @@ public static class UiTree
             (local, map) = RectTransform.Place(go, parentLocal, parentMap);
         }
         var g = go.GetComponent<Graphic>();
-        list.Add(new UiElement(go, map.Apply(local), g is { enabled: true } ? g : null, depth));
+        list.Add(new UiElement(go, map.Apply(local), g is { enabled: true } ? g : null));
         var t = go.transform;
-        for (var i = 0; i < t.childCount; i++) Walk(t.GetChild(i).gameObject, map, local, depth + 1, list, false);
+        for (var i = 0; i < t.childCount; i++) Walk(t.GetChild(i).gameObject, map, local, list, false);
     }
 }

@@ -50,8 +50,6 @@ public sealed class EventSystem : IUiPointerSink
     /// <summary>The object the last UI press selected (null when it hit no button, or it is gone).</summary>
     public GameObject? currentSelectedGameObject => _selected is { IsDestroyed: false } ? _selected : null;
 
-    public void SetSelectedGameObject(GameObject? go) => _selected = go;
-
     private GameObject? _modal;
 
     /// <summary>
@@ -87,8 +85,6 @@ public sealed class EventSystem : IUiPointerSink
         }
         return null;
     }
-
-    public bool IsPointerOverUI(Vector2 screenPosition) => RaycastTop(screenPosition) != null;
 
     public bool PointerDown(Vector2 screenPosition)
     {

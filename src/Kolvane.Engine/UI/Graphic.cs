@@ -12,10 +12,6 @@ public abstract class Graphic : Behaviour
     /// <summary>Alpha at or below which a graphic lets presses through.</summary>
     public const float HitAlphaThreshold = 0.01f;
 
-    public RectTransform? rectTransform => GetComponent<RectTransform>();
-
-    public ScreenRect screenRect => RectTransform.GetScreenRect(gameObject);
-
     /// <summary>Whether a press at this screen point lands on this graphic.</summary>
     public bool Hits(ScreenRect rect, System.Numerics.Vector2 screenPoint) =>
         raycastTarget && isActiveAndEnabled && color.a > HitAlphaThreshold && rect.Contains(screenPoint);
