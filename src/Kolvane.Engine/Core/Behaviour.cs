@@ -39,7 +39,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            Engine.Current?.RefreshEnabled(this);
+            Engine.Current?.Objects.RefreshEnabled(this);
         }
     }
 

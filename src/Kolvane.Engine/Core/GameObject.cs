@@ -40,7 +40,7 @@ public sealed class GameObject : Object
         Owner = owner;
         Building = building;
         transform = new Transform(this);
-        owner.Register(this);
+        owner.Objects.Register(this);
     }
 
     public IReadOnlyList<Component> Components => _components;
@@ -63,7 +63,7 @@ public sealed class GameObject : Object
         if (_activeSelf == value || IsDestroyed) return;
         var wasActive = activeInHierarchy;
         _activeSelf = value;
-        if (wasActive != activeInHierarchy) Owner.OnHierarchyActiveChanged(this, !wasActive);
+        if (wasActive != activeInHierarchy) Owner.Objects.OnHierarchyActiveChanged(this, !wasActive);
     }
 
     public bool CompareTag(string t) => _tag == t;
@@ -77,7 +77,7 @@ public sealed class GameObject : Object
         var c = (Component)(Activator.CreateInstance(type, nonPublic: true) ?? throw new InvalidOperationException(type.Name));
         c.Attach(this);
         _components.Add(c);
-        Owner.OnComponentAdded(c);
+        Owner.Objects.OnComponentAdded(c);
         return c;
     }
 
@@ -147,9 +147,9 @@ public sealed class GameObject : Object
     private static Engine E => Engine.Current ?? throw new InvalidOperationException("no engine is running");
 
     /// <summary>The first active object with this name, or a path "A/B/C" from a root object.</summary>
-    public static GameObject? Find(string name) => E.Find(name);
+    public static GameObject? Find(string name) => E.Objects.Find(name);
 
-    public static GameObject? FindWithTag(string tag) => E.FindWithTag(tag).FirstOrDefault();
+    public static GameObject? FindWithTag(string tag) => E.Objects.FindWithTag(tag).FirstOrDefault();
 
-    public static GameObject[] FindGameObjectsWithTag(string tag) => E.FindWithTag(tag).ToArray();
+    public static GameObject[] FindGameObjectsWithTag(string tag) => E.Objects.FindWithTag(tag).ToArray();
 }

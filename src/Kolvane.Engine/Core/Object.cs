@@ -38,14 +38,14 @@ public abstract class Object
     public static void Destroy(Object? obj, float delay = 0f)
     {
         if (!IsAlive(obj)) return;
-        E.ScheduleDestroy(obj!, delay);
+        E.Objects.ScheduleDestroy(obj!, delay);
     }
 
     /// <summary>Destroys at once; for hosts and tests, not for game code inside a frame.</summary>
     public static void DestroyImmediate(Object? obj)
     {
         if (!IsAlive(obj)) return;
-        E.DestroyNow(obj!);
+        E.Objects.DestroyNow(obj!);
     }
 
     /// <summary>Keeps a root scene object (and its children) alive across scene loads.</summary>
@@ -58,16 +58,16 @@ public abstract class Object
     }
 
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
-        E.FindObjectsOfType<T>(includeInactive).FirstOrDefault();
+        E.Objects.FindObjectsOfType<T>(includeInactive).FirstOrDefault();
 
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
-        E.FindObjectsOfType<T>(includeInactive).ToArray();
+        E.Objects.FindObjectsOfType<T>(includeInactive).ToArray();
 
     public static GameObject Instantiate(Template template, Transform? parent = null) =>
-        E.Instantiate(template, parent, null);
+        TemplateBuilder.Build(E, template, parent, null);
 
     public static GameObject Instantiate(Template template, System.Numerics.Vector3 position, Transform? parent = null) =>
-        E.Instantiate(template, parent, position);
+        TemplateBuilder.Build(E, template, parent, position);
 
 }
 

@@ -42,7 +42,7 @@ public sealed class SceneState
     {
         Engine.Current?.MakeCurrentIfNone();
         foreach (var root in _engine.Roots.ToArray())
-            if (!root.Persistent) _engine.DestroyNow(root);
+            if (!root.Persistent) _engine.Objects.DestroyNow(root);
         var name = _engine.Options.Scenes[buildIndex];
         Active = new Scene(buildIndex, name);
         var scene = _engine.Resources.Load<Template>("Scenes/" + name);

@@ -70,10 +70,10 @@ public sealed class Transform
         var worldRot = rotation;
         var worldScale = lossyScale;
         if (parent != null) parent._children.Remove(this);
-        else gameObject.Owner.RemoveRoot(gameObject);
+        else gameObject.Owner.Objects.RemoveRoot(gameObject);
         parent = newParent;
         if (parent != null) parent._children.Add(this);
-        else gameObject.Owner.AddRoot(gameObject);
+        else gameObject.Owner.Objects.AddRoot(gameObject);
         if (worldPositionStays)
         {
             position = worldPos;
@@ -83,7 +83,7 @@ public sealed class Transform
         }
         Touch();
         var nowActive = gameObject.activeInHierarchy;
-        if (wasActive != nowActive) gameObject.Owner.OnHierarchyActiveChanged(gameObject, nowActive);
+        if (wasActive != nowActive) gameObject.Owner.Objects.OnHierarchyActiveChanged(gameObject, nowActive);
     }
 
     private static float SafeDiv(float a, float b) => b == 0 ? a : a / b;

@@ -13,7 +13,7 @@ namespace Kolvane.Engine;
 /// <item>a press goes first to the UI (<see cref="IUiPointerSink"/> in the engine's services);
 /// if the UI takes it, that press's drags and release go to the UI too;</item>
 /// <item>otherwise it goes to the behaviours of the object whose collider is under the pointer
-/// (<see cref="PhysicsSystem.OverlapPoint"/>): <c>OnPointerDown</c>, then <c>OnPointerDrag</c>
+/// (<see cref="PressTarget"/>): <c>OnPointerDown</c>, then <c>OnPointerDrag</c>
 /// every frame while held, then <c>OnPointerUp</c> on release, wherever the pointer is then;</item>
 /// <item>a press off every collider and off the UI reaches nobody.</item>
 /// </list>
@@ -112,7 +112,7 @@ public sealed class PointerInput : IEngineSystem
                 return;
             }
         }
-        var hit = PhysicsSystem.For(_engine).OverlapPoint(_pressWorld);
+        var hit = PressTarget(PhysicsSystem.For(_engine).OverlapPointAll(_pressWorld));
         if (hit == null) return;
         _targetCollider = hit;
         _target = hit.gameObject;
@@ -184,6 +184,40 @@ public sealed class PointerInput : IEngineSystem
                 _engine.ReportException(e);
             }
         }
+    }
+
+    /// <summary>
+    /// The collider a press lands on, of those under the pointer: one whose object (or rigid
+    /// body's object) has a behaviour with pointer hooks comes first, then the physics order at
+    /// that point (solid before trigger, nearest the camera, made last).
+    /// </summary>
+    internal static Collider2D? PressTarget(Collider2D[] hits)
+    {
+        Collider2D? best = null;
+        var bestTakes = false;
+        foreach (var c in hits)
+        {
+            var takes = TakesPointer(c);
+            if (best == null || (takes && !bestTakes) || (takes == bestTakes && PhysicsSystem.ComparePlacement(c, best) < 0))
+            {
+                best = c;
+                bestTakes = takes;
+            }
+        }
+        return best;
+    }
+
+    private static bool TakesPointer(Collider2D c)
+    {
+        if (TakesPointer(c.gameObject)) return true;
+        return c.attachedRigidbody is { } rb && !ReferenceEquals(rb.gameObject, c.gameObject) && TakesPointer(rb.gameObject);
+    }
+
+    private static bool TakesPointer(GameObject go)
+    {
+        foreach (var comp in go.Components)
+            if (comp is Behaviour b && TakesPointer(b.GetType())) return true;
+        return false;
     }
 
     private static readonly ConcurrentDictionary<Type, bool> TakesPointerCache = new();

@@ -92,7 +92,7 @@ public sealed class RopeBodyLink : Behaviour
         {
             foreach (var c in gameObject.GetComponentsInChildren<Collider2D>(true))
                 foreach (var f in c.Fixtures)
-                    PhysicsSystem.Touch(f);
+                    CollisionFilter.Refilter(f);
         });
     }
 

@@ -22,7 +22,7 @@ public sealed class Canvas : Behaviour
     public static List<Canvas> ShownCanvases(Engine engine)
     {
         var list = new List<Canvas>();
-        foreach (var c in engine.FindObjectsOfType<Canvas>(false))
+        foreach (var c in engine.Objects.FindObjectsOfType<Canvas>(false))
         {
             if (!c.IsShown) continue;
             // Insertion by order (a handful of canvases, asked for every frame): equal orders
