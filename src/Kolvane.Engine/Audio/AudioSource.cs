@@ -1,4 +1,4 @@
-namespace Kolvane.Engine;
+namespace Kolvane.Engine.Audio;
 
 /// <summary>
 /// Plays a clip on its object through the host's <see cref="IAudioBackend"/>. Volume, pitch and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 
-namespace Kolvane.Engine;
+namespace Kolvane.Engine.Content;
 
 /// <summary>
 /// Builds scene objects from a template: first every object and component of the tree, then

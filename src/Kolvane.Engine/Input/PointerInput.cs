@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 
-namespace Kolvane.Engine;
+namespace Kolvane.Engine.Input;
 
 /// <summary>
 /// The pointer of one engine (one pointer: mouse or a single touch). The host feeds
@@ -232,14 +232,4 @@ public sealed class PointerInput : IEngineSystem
         }
         return false;
     });
-}
-
-/// <summary>Pointer state for behaviours that poll (mouse position in logical screen pixels, button 0).</summary>
-public static class Input
-{
-    public static Vector3 mousePosition => PointerInput.Current is { } p ? new Vector3(p.Position, 0) : Vector3.Zero;
-
-    public static bool GetMouseButton(int button) => button == 0 && PointerInput.Current is { IsDown: true };
-    public static bool GetMouseButtonDown(int button) => button == 0 && PointerInput.Current is { PressedThisFrame: true };
-    public static bool GetMouseButtonUp(int button) => button == 0 && PointerInput.Current is { ReleasedThisFrame: true };
 }

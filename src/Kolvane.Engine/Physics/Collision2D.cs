@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kolvane.Engine;
+namespace Kolvane.Engine.Physics;
 
 /// <summary>A contact between two colliders, as seen from one of them.</summary>
 public sealed class Collision2D

@@ -1,4 +1,4 @@
-namespace Kolvane.Engine;
+namespace Kolvane.Engine.Physics;
 
 /// <summary>Where a touching (or overlapping) collider pair stands after a physics step.</summary>
 internal enum ContactPhase

@@ -3,7 +3,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Kolvane.Engine;
+namespace Kolvane.Engine.Physics;
 
 /// <summary>
 /// The physics layer of one engine, over an Aether world. Each fixed step:

@@ -1,7 +1,7 @@
 using nkast.Aether.Physics2D.Dynamics;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Kolvane.Engine;
+namespace Kolvane.Engine.Physics;
 
 /// <summary>
 /// A rope between two rigid bodies (<see cref="startBody"/>, by default the nearest body above

@@ -1,39 +1,6 @@
 using System.Numerics;
 
-namespace Kolvane.Engine;
-
-/// <summary>The look and motion of a burst.</summary>
-public enum ParticleBurst
-{
-    /// <summary>Chunks of the colour that tumble and fall (a breaking wall, a torn rope).</summary>
-    Debris,
-    /// <summary>A flash, fire balls, smoke and sparks (a mine, a plane).</summary>
-    Explosion,
-    /// <summary>Droplets thrown up and falling back (water).</summary>
-    Splash,
-}
-
-public enum ParticleShape { Chunk, Dot, Spark, Smoke, Flash }
-
-/// <summary>One live particle, in world units.</summary>
-public struct Particle
-{
-    public Vector2 position;
-    public Vector2 velocity;
-    public float age;
-    public float lifetime;
-    public float size;
-    /// <summary>Size at the end of the life (as a factor of <see cref="size"/>).</summary>
-    public float endScale;
-    public float rotation;
-    public float spin;
-    public float gravity;
-    public float drag;
-    public Color color;
-    public ParticleShape shape;
-
-    public readonly float Progress => lifetime <= 0 ? 1 : Math.Clamp(age / lifetime, 0, 1);
-}
+namespace Kolvane.Engine.Rendering;
 
 /// <summary>
 /// A small particle system: bursts of debris, explosions and splashes at the object's

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kolvane.Engine;
+namespace Kolvane.Engine.Rendering;
 
 /// <summary>
 /// Draws a named sprite (see <see cref="SpriteLibrary"/>) at its object's transform, tinted by

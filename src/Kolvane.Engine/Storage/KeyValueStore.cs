@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Kolvane.Engine;
+namespace Kolvane.Engine.Storage;
 
 /// <summary>
 /// The persistent key-value store: integer and text values per key. Writes live in
@@ -147,19 +147,4 @@ public sealed class KeyValueStore
             Debug.LogError($"key-value store {FilePath} is damaged ({e.Message}); kept aside as {aside}, starting from defaults");
         }
     }
-}
-
-/// <summary>The persistent key-value store, as game code calls it.</summary>
-public static class PlayerPrefs
-{
-    private static KeyValueStore S => (Engine.Current ?? throw new InvalidOperationException("no engine is running")).Prefs;
-
-    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
-    public static void SetInt(string key, int value) => S.SetInt(key, value);
-    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
-    public static void SetString(string key, string value) => S.SetString(key, value);
-    public static bool HasKey(string key) => S.HasKey(key);
-    public static void DeleteKey(string key) => S.DeleteKey(key);
-    public static void DeleteAll() => S.DeleteAll();
-    public static void Save() => S.Save();
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kolvane.Engine;
+namespace Kolvane.Engine.UI;
 
 /// <summary>
 /// A horizontal row of panels that snaps to one panel at a time. The panels are the active
