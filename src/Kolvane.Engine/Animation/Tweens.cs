@@ -65,11 +65,11 @@ public static class Tweens
             case Ease.OutSine: return MathF.Sin(u * MathF.PI / 2);
             case Ease.InOutSine: return -(MathF.Cos(MathF.PI * u) - 1) / 2;
             case Ease.OutBack:
-            {
-                const float c1 = 1.70158f, c3 = c1 + 1;
-                var v = u - 1;
-                return 1 + c3 * v * v * v + c1 * v * v;
-            }
+                {
+                    const float c1 = 1.70158f, c3 = c1 + 1;
+                    var v = u - 1;
+                    return 1 + c3 * v * v * v + c1 * v * v;
+                }
             default: return u;
         }
     }

@@ -135,8 +135,17 @@ public sealed class ParticleSystem : Behaviour
     private void Add(Vector2 pos, Vector2 vel, float life, float size, float endScale, Color c, ParticleShape shape, float gravity, float drag, float spin) =>
         _particles.Add(new Particle
         {
-            position = pos, velocity = vel, lifetime = life, size = size, endScale = endScale, color = c, shape = shape,
-            gravity = gravity, drag = drag, spin = spin, rotation = Range(0, 360),
+            position = pos,
+            velocity = vel,
+            lifetime = life,
+            size = size,
+            endScale = endScale,
+            color = c,
+            shape = shape,
+            gravity = gravity,
+            drag = drag,
+            spin = spin,
+            rotation = Range(0, 360),
         });
 
     /// <summary>Makes an object at <paramref name="position"/> that throws one burst and removes itself when done.</summary>
