@@ -26,6 +26,9 @@ public sealed class RectTransform : Component
         set { anchorMin = value; anchorMax = value; }
     }
 
+    /// <summary>The element's rectangle on the screen, with every scale above it applied.</summary>
+    public ScreenRect screenRect => GetScreenRect(gameObject);
+
     /// <summary>The rectangle of any object on the screen (a canvas covers the whole screen).</summary>
     public static ScreenRect GetScreenRect(GameObject go)
     {
