@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Kolvane.Engine;
 
 namespace Kolvane.Bench;
 

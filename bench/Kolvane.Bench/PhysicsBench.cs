@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Kolvane.Engine;
 using Kolvane.Testing;
 
 namespace Kolvane.Bench;

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Kolvane.Engine;
 
 namespace Kolvane.Desktop.Tests;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Kolvane.Engine;
 
 namespace Kolvane.Desktop.Tests;
 

@@ -1,6 +1,5 @@
 using Stopwatch = System.Diagnostics.Stopwatch;
 using Kolvane.Desktop.WebView;
-using Kolvane.Engine;
 
 namespace Kolvane.Desktop.Tests;
 

@@ -1,5 +1,3 @@
-using Kolvane.Engine;
-
 // Usage: Kolvane.StoreCrashProbe <store file>
 // Opens the store, then saves forever: each save raises "counter" by one and rewrites "blob"
 // (large, so a save takes a while and a kill often lands inside one) to match it. After each

@@ -1,5 +1,5 @@
 using EColor = Kolvane.Engine.Color;
-using Image = Kolvane.Engine.Image;
+using Image = Kolvane.Engine.UI.Image;
 
 namespace Kolvane.Desktop.Drawing;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Kolvane.Engine;
 using Kolvane.Platform.Http;
 using Kolvane.Platform.WebView;
 using Color = Kolvane.Engine.Color;

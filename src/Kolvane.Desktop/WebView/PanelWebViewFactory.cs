@@ -1,4 +1,3 @@
-using Kolvane.Engine;
 using Kolvane.Platform.WebView;
 
 namespace Kolvane.Desktop.WebView;

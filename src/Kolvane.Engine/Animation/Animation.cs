@@ -1,46 +1,4 @@
-namespace Kolvane.Engine;
-
-/// <summary>
-/// The play state of one clip on an <see cref="Animation"/>: its time (seconds), speed (negative
-/// plays backwards), length and whether it plays.
-/// </summary>
-public sealed class AnimationState
-{
-    internal AnimationState(AnimationClip clip) => this.clip = clip;
-
-    public AnimationClip clip { get; }
-    public string name => clip.name;
-    public float time { get; set; }
-    public float speed { get; set; } = 1f;
-    public float length => clip.Length;
-    public WrapMode wrapMode { get; set; }
-    public bool enabled { get; internal set; }
-
-    public float normalizedTime
-    {
-        get => length > 0 ? time / length : 0;
-        set => time = value * length;
-    }
-
-    /// <summary>The time within the clip at which to sample, after wrapping.</summary>
-    internal float SampleTime()
-    {
-        var len = length;
-        if (len <= 0) return 0;
-        switch (wrapMode)
-        {
-            case WrapMode.Loop:
-                var m = time % len;
-                return m < 0 ? m + len : m;
-            case WrapMode.PingPong:
-                var p = time % (2 * len);
-                if (p < 0) p += 2 * len;
-                return p <= len ? p : 2 * len - p;
-            default:
-                return Math.Clamp(time, 0, len);
-        }
-    }
-}
+namespace Kolvane.Engine.Animation;
 
 /// <summary>
 /// Plays named key-framed clips on its object (see <see cref="AnimationClip"/>). One clip plays
@@ -105,10 +63,6 @@ public sealed class Animation : Behaviour
 
     public bool IsPlaying(string name) => EnsureStates().TryGetValue(name, out var s) && s.enabled;
 
-    public int GetClipCount() => EnsureStates().Count;
-
-    public AnimationClip? GetClip(string name) => EnsureStates().TryGetValue(name, out var s) ? s.clip : null;
-
     public void AddClip(AnimationClip newClip, string name)
     {
         if (newClip.name != name) newClip.name = name;
@@ -153,20 +107,6 @@ public sealed class Animation : Behaviour
             s.enabled = false;
             s.time = 0;
         }
-    }
-
-    public void Stop(string name)
-    {
-        if (!EnsureStates().TryGetValue(name, out var s)) return;
-        s.enabled = false;
-        s.time = 0;
-    }
-
-    /// <summary>Shows the pose of the playing clips at their current times.</summary>
-    public void Sample()
-    {
-        foreach (var s in EnsureStates().Values)
-            if (s.enabled) s.clip.Sample(gameObject, s.SampleTime());
     }
 
     protected internal override void OnEnable() => gameObject.Owner.GetSystem<TweenSystem>()?.Register(this);

@@ -1,4 +1,4 @@
-namespace Kolvane.Engine;
+namespace Kolvane.Engine.Audio;
 
 /// <summary>A sound resource: its name and the file that holds it.</summary>
 public sealed class AudioClip(string name, string path)

@@ -1,4 +1,4 @@
-namespace Kolvane.Engine;
+namespace Kolvane.Engine.Audio;
 
 /// <summary>
 /// Plays a clip on its object through the host's <see cref="IAudioBackend"/>. Volume, pitch and
@@ -54,13 +54,6 @@ public sealed class AudioSource : Behaviour
             _voice = null;
         }
         Remember();
-    }
-
-    /// <summary>Plays a clip once over whatever this source plays (not tracked by <see cref="isPlaying"/>).</summary>
-    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
-    {
-        if (oneShot == null || mute) return;
-        Engine.Current?.Services.Get<IAudioBackend>()?.Play(oneShot, volume * volumeScale, pitch, false);
     }
 
     public void Stop()

@@ -1,4 +1,4 @@
-namespace Kolvane.Engine;
+namespace Kolvane.Engine.Content;
 
 /// <summary>
 /// The component types that templates and scenes may name, one registry per engine. The

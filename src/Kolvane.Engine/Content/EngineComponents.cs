@@ -1,4 +1,6 @@
-namespace Kolvane.Engine;
+namespace Kolvane.Engine.Content;
+
+using Animation = Kolvane.Engine.Animation.Animation;
 
 /// <summary>The engine's own component types, which every engine's <see cref="ComponentTypes"/> starts with.</summary>
 internal static class EngineComponents
@@ -9,9 +11,6 @@ internal static class EngineComponents
         types.Register<Animation>();
         types.Register<AudioSource>();
 
-        // Input
-        types.Register<Camera>();
-
         // Localization
         types.Register<LocalizationPhrase>();
         types.Register<LocalizationToken>();
@@ -20,7 +19,6 @@ internal static class EngineComponents
         // Physics
         types.Register<BoxCollider2D>();
         types.Register<CircleCollider2D>();
-        types.Register<DistanceJoint2D>();
         types.Register<EdgeCollider2D>();
         types.Register<FixedJoint2D>();
         types.Register<PolygonCollider2D>();
@@ -31,6 +29,7 @@ internal static class EngineComponents
 
         // Rendering
         types.Register<BackgroundGradient>();
+        types.Register<Camera>();
         types.Register<LineRenderer>();
         types.Register<ParticleSystem>();
         types.Register<SpriteRenderer>();

@@ -5,14 +5,7 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Kolvane.Engine;
-
-/// <summary>Resolves references inside a template: paths to objects, names to templates.</summary>
-public interface IReferenceResolver
-{
-    GameObject? ResolveObject(string path);
-    Template? ResolveTemplate(string name);
-}
+namespace Kolvane.Engine.Content;
 
 /// <summary>
 /// Sets an object's fields from a JSON object by field name: public fields and fields marked

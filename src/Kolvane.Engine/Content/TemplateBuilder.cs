@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 
-namespace Kolvane.Engine;
+namespace Kolvane.Engine.Content;
 
 /// <summary>
 /// Builds scene objects from a template: first every object and component of the tree, then
@@ -39,7 +39,7 @@ internal static class TemplateBuilder
         var root = BuildNode(engine, template.Root, parent, null, pending, new HashSet<string> { template.name });
         if (position is { } p) root.transform.position = p;
         foreach (var f in pending) FieldMapper.Populate(f.Component, f.Json, f.Scope, "type");
-        engine.FinishBuilding(root);
+        engine.Objects.FinishBuilding(root);
         return root;
     }
 
@@ -53,7 +53,7 @@ internal static class TemplateBuilder
             foreach (var n in objects)
                 if (n is JsonObject o) roots.Add(BuildNode(engine, o, null, sceneScope, pending, new HashSet<string>()));
         foreach (var f in pending) FieldMapper.Populate(f.Component, f.Json, f.Scope, "type");
-        foreach (var r in roots) engine.FinishBuilding(r);
+        foreach (var r in roots) engine.Objects.FinishBuilding(r);
     }
 
     private static GameObject BuildNode(Engine engine, JsonObject node, Transform? parent, Scope? scope, List<PendingFields> pending, HashSet<string> nesting)

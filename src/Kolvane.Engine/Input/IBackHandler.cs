@@ -1,4 +1,4 @@
-namespace Kolvane.Engine;
+namespace Kolvane.Engine.Input;
 
 /// <summary>
 /// A screen or panel that answers the back key (Esc on the desktop). The host asks the active

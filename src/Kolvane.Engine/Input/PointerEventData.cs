@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kolvane.Engine;
+namespace Kolvane.Engine.Input;
 
 /// <summary>One pointer event, as a behaviour's press, drag or release hook sees it.</summary>
 public sealed class PointerEventData

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 
-namespace Kolvane.Engine;
+namespace Kolvane.Engine.Input;
 
 /// <summary>
 /// The pointer of one engine (one pointer: mouse or a single touch). The host feeds
@@ -13,7 +13,7 @@ namespace Kolvane.Engine;
 /// <item>a press goes first to the UI (<see cref="IUiPointerSink"/> in the engine's services);
 /// if the UI takes it, that press's drags and release go to the UI too;</item>
 /// <item>otherwise it goes to the behaviours of the object whose collider is under the pointer
-/// (<see cref="PhysicsSystem.OverlapPoint"/>): <c>OnPointerDown</c>, then <c>OnPointerDrag</c>
+/// (<see cref="PressTarget"/>): <c>OnPointerDown</c>, then <c>OnPointerDrag</c>
 /// every frame while held, then <c>OnPointerUp</c> on release, wherever the pointer is then;</item>
 /// <item>a press off every collider and off the UI reaches nobody.</item>
 /// </list>
@@ -112,7 +112,7 @@ public sealed class PointerInput : IEngineSystem
                 return;
             }
         }
-        var hit = PhysicsSystem.For(_engine).OverlapPoint(_pressWorld);
+        var hit = PressTarget(PhysicsSystem.For(_engine).OverlapPointAll(_pressWorld));
         if (hit == null) return;
         _targetCollider = hit;
         _target = hit.gameObject;
@@ -186,6 +186,40 @@ public sealed class PointerInput : IEngineSystem
         }
     }
 
+    /// <summary>
+    /// The collider a press lands on, of those under the pointer: one whose object (or rigid
+    /// body's object) has a behaviour with pointer hooks comes first, then the physics order at
+    /// that point (solid before trigger, nearest the camera, made last).
+    /// </summary>
+    internal static Collider2D? PressTarget(Collider2D[] hits)
+    {
+        Collider2D? best = null;
+        var bestTakes = false;
+        foreach (var c in hits)
+        {
+            var takes = TakesPointer(c);
+            if (best == null || (takes && !bestTakes) || (takes == bestTakes && PhysicsSystem.ComparePlacement(c, best) < 0))
+            {
+                best = c;
+                bestTakes = takes;
+            }
+        }
+        return best;
+    }
+
+    private static bool TakesPointer(Collider2D c)
+    {
+        if (TakesPointer(c.gameObject)) return true;
+        return c.attachedRigidbody is { } rb && !ReferenceEquals(rb.gameObject, c.gameObject) && TakesPointer(rb.gameObject);
+    }
+
+    private static bool TakesPointer(GameObject go)
+    {
+        foreach (var comp in go.Components)
+            if (comp is Behaviour b && TakesPointer(b.GetType())) return true;
+        return false;
+    }
+
     private static readonly ConcurrentDictionary<Type, bool> TakesPointerCache = new();
 
     /// <summary>Whether a behaviour type overrides one of the pointer hooks.</summary>
@@ -198,14 +232,4 @@ public sealed class PointerInput : IEngineSystem
         }
         return false;
     });
-}
-
-/// <summary>Pointer state for behaviours that poll (mouse position in logical screen pixels, button 0).</summary>
-public static class Input
-{
-    public static Vector3 mousePosition => PointerInput.Current is { } p ? new Vector3(p.Position, 0) : Vector3.Zero;
-
-    public static bool GetMouseButton(int button) => button == 0 && PointerInput.Current is { IsDown: true };
-    public static bool GetMouseButtonDown(int button) => button == 0 && PointerInput.Current is { PressedThisFrame: true };
-    public static bool GetMouseButtonUp(int button) => button == 0 && PointerInput.Current is { ReleasedThisFrame: true };
 }

@@ -1,12 +1,10 @@
-using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
-using Vector3 = System.Numerics.Vector3;
 
-namespace Kolvane.Engine;
+namespace Kolvane.Engine.Physics;
 
 /// <summary>
 /// Base of 2D colliders. A collider belongs to the nearest rigid body on its object or its
@@ -98,25 +96,6 @@ public abstract class Collider2D : Behaviour
         return false;
     }
 
-    /// <summary>The world-space bounding box (min, max) of the shape, or the object's position when not built.</summary>
-    public (Vector2 Min, Vector2 Max) bounds
-    {
-        get
-        {
-            if (Fixtures.Count == 0) { var p = transform.position; return (new(p.X, p.Y), new(p.X, p.Y)); }
-            var min = new Vector2(float.MaxValue);
-            var max = new Vector2(float.MinValue);
-            foreach (var f in Fixtures)
-                for (var i = 0; i < f.Shape.ChildCount; i++)
-                {
-                    f.GetAABB(out var aabb, i);
-                    min = Vector2.Min(min, aabb.LowerBound.ToN());
-                    max = Vector2.Max(max, aabb.UpperBound.ToN());
-                }
-            return (min, max);
-        }
-    }
-
     /// <summary>Rebuilds the shape after its settings changed (done for you by the setters).</summary>
     public void Refresh()
     {
@@ -155,127 +134,5 @@ public abstract class Collider2D : Behaviour
         var v = new Vertices();
         foreach (var p in points) v.Add(toHost(p + _offset));
         return v;
-    }
-}
-
-/// <summary>A rectangle of <see cref="size"/> centred on the offset.</summary>
-public sealed class BoxCollider2D : Collider2D
-{
-    private Vector2 _size = Vector2.One;
-    private float _edgeRadius;
-
-    public Vector2 size
-    {
-        get => _size;
-        set { _size = value; Refresh(); }
-    }
-
-    /// <summary>Rounds the corners by this radius (the box grows by it).</summary>
-    public float edgeRadius
-    {
-        get => _edgeRadius;
-        set { _edgeRadius = MathF.Max(0, value); Refresh(); }
-    }
-
-    internal override IEnumerable<Shape> BuildShapes(Func<Vector2, AVec> toHost, Vector2 scale)
-    {
-        var h = new Vector2(MathF.Abs(_size.X), MathF.Abs(_size.Y)) / 2;
-        var v = ToVertices([new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y)], toHost);
-        EnsureCounterClockwise(v);
-        var shape = new PolygonShape(v, density);
-        if (_edgeRadius > 0) shape.Radius = _edgeRadius;
-        yield return shape;
-    }
-
-    internal static void EnsureCounterClockwise(Vertices v)
-    {
-        if (!v.IsCounterClockWise()) v.Reverse();
-    }
-}
-
-/// <summary>A circle of <see cref="radius"/> around the offset (scaled by the larger scale axis).</summary>
-public sealed class CircleCollider2D : Collider2D
-{
-    private float _radius = 0.5f;
-
-    public float radius
-    {
-        get => _radius;
-        set { _radius = MathF.Max(1e-3f, value); Refresh(); }
-    }
-
-    internal override IEnumerable<Shape> BuildShapes(Func<Vector2, AVec> toHost, Vector2 scale)
-    {
-        var r = _radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        yield return new CircleShape(MathF.Max(1e-3f, r), density) { Position = toHost(offset) };
-    }
-}
-
-/// <summary>A closed polygon (convex or not; concave outlines are split into convex parts).</summary>
-public sealed class PolygonCollider2D : Collider2D
-{
-    private Vector2[] _points = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
-
-    public Vector2[] points
-    {
-        get => _points;
-        set { _points = value ?? []; Refresh(); }
-    }
-
-    internal override IEnumerable<Shape> BuildShapes(Func<Vector2, AVec> toHost, Vector2 scale)
-    {
-        if (_points.Length < 3) yield break;
-        var v = ToVertices(_points, toHost);
-        BoxCollider2D.EnsureCounterClockwise(v);
-        List<Vertices> parts;
-        if (v.Count <= 8 && v.IsConvex()) parts = [v];
-        else
-        {
-            try
-            {
-                parts = nkast.Aether.Physics2D.Common.Decomposition.Triangulate.ConvexPartition(v, nkast.Aether.Physics2D.Common.Decomposition.TriangulationAlgorithm.Bayazit);
-            }
-            catch (Exception e)
-            {
-                Debug.LogWarning($"PolygonCollider2D on {name}: outline could not be split ({e.Message})");
-                yield break;
-            }
-        }
-        foreach (var part in parts)
-        {
-            if (part.Count < 3) continue;
-            if (part.Count > 8)
-            {
-                // Aether polygons hold at most 8 vertices: fan the part into smaller ones.
-                for (var i = 1; i + 1 < part.Count; i += 6)
-                {
-                    var fan = new Vertices { part[0] };
-                    for (var k = i; k <= Math.Min(i + 6, part.Count - 1); k++) fan.Add(part[k]);
-                    if (fan.Count >= 3) yield return new PolygonShape(fan, density);
-                }
-                continue;
-            }
-            yield return new PolygonShape(part, density);
-        }
-    }
-}
-
-/// <summary>An open line of connected segments through <see cref="points"/> (one-sided walls, floors).</summary>
-public sealed class EdgeCollider2D : Collider2D
-{
-    private Vector2[] _points = [new(-0.5f, 0), new(0.5f, 0)];
-
-    public Vector2[] points
-    {
-        get => _points;
-        set { _points = value ?? []; Refresh(); }
-    }
-
-    internal override IEnumerable<Shape> BuildShapes(Func<Vector2, AVec> toHost, Vector2 scale)
-    {
-        if (_points.Length < 2) yield break;
-        var v = ToVertices(_points, toHost);
-        if (v.Count == 2) yield return new EdgeShape(v[0], v[1]);
-        else yield return new ChainShape(v, false);
     }
 }

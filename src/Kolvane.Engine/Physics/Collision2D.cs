@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kolvane.Engine;
+namespace Kolvane.Engine.Physics;
 
 /// <summary>A contact between two colliders, as seen from one of them.</summary>
 public sealed class Collision2D
@@ -27,14 +27,6 @@ public sealed class Collision2D
 
     /// <summary>This side's own collider.</summary>
     public Collider2D? otherCollider { get; }
-
-    /// <summary>The other collider's rigid body, if any.</summary>
-    public Rigidbody2D? rigidbody => collider?.attachedRigidbody;
-
-    public Transform transform => gameObject.transform;
-
-    /// <summary>The other object's tag.</summary>
-    public string tag => gameObject.tag;
 
     public bool CompareTag(string t) => gameObject.CompareTag(t);
 

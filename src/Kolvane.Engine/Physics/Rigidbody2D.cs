@@ -2,7 +2,7 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace Kolvane.Engine;
+namespace Kolvane.Engine.Physics;
 
 /// <summary>
 /// A 2D rigid body. The body type can change at any time: a dynamic body is moved by the
@@ -20,7 +20,6 @@ public sealed class Rigidbody2D : Behaviour
     private float _mass = 1f;
     private float _drag;
     private float _angularDrag = 0.05f;
-    private bool _freezeRotation;
     private bool _useAutoMass;
     private Vector2 _velocity;
     private float _angularVelocity;
@@ -33,9 +32,7 @@ public sealed class Rigidbody2D : Behaviour
     internal int SyncedVersion = -1;
     internal int JumpedAtStep = -1;
     internal Vector2? MoveTarget;
-    internal float? MoveRotationTarget;
     internal AVec? SavedVelocity;
-    internal float? SavedAngular;
     internal Vector2 PendingForce;
     internal float PendingTorque;
 
@@ -124,17 +121,6 @@ public sealed class Rigidbody2D : Behaviour
         }
     }
 
-    /// <summary>Keeps the body from turning.</summary>
-    public bool freezeRotation
-    {
-        get => _freezeRotation;
-        set
-        {
-            _freezeRotation = value;
-            Apply(static rb => { if (rb.Body != null) { rb.Body.FixedRotation = rb._freezeRotation; rb.ApplyMass(); } });
-        }
-    }
-
     /// <summary>Linear velocity in metres per second.</summary>
     public Vector2 velocity
     {
@@ -178,21 +164,8 @@ public sealed class Rigidbody2D : Behaviour
         }
     }
 
-    /// <summary>The body's angle in degrees.</summary>
-    public float rotation
-    {
-        get => Body != null ? Body.Rotation * AetherConvert.Rad2Deg : transform.rotation;
-        set => transform.rotation = value;
-    }
-
-    /// <summary>The centre of mass in world coordinates.</summary>
-    public Vector2 worldCenterOfMass => Body != null ? Body.WorldCenter.ToN() : position;
-
     /// <summary>Moves the body to a world position during the next physics step (it travels there, pushing what it meets).</summary>
     public void MovePosition(Vector2 target) => MoveTarget = target;
-
-    /// <summary>Turns the body to an angle (degrees) during the next physics step.</summary>
-    public void MoveRotation(float angle) => MoveRotationTarget = angle;
 
     /// <summary>Applies a force (over the next step) or an impulse (at once) at the centre of mass.</summary>
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
@@ -204,18 +177,6 @@ public sealed class Rigidbody2D : Behaviour
             return;
         }
         Apply(rb => { if (rb.Body != null) rb.Body.ApplyLinearImpulse(force.ToA()); else rb._velocity += force / rb._mass; });
-    }
-
-    /// <summary>Applies a force or impulse at a world point (which also turns the body).</summary>
-    public void AddForceAtPosition(Vector2 force, Vector2 point, ForceMode2D mode = ForceMode2D.Force)
-    {
-        if (_bodyType != RigidbodyType2D.Dynamic) return;
-        Apply(rb =>
-        {
-            if (rb.Body == null) return;
-            if (mode == ForceMode2D.Force) rb.Body.ApplyForce(force.ToA(), point.ToA());
-            else rb.Body.ApplyLinearImpulse(force.ToA(), point.ToA());
-        });
     }
 
     /// <summary>Applies a torque (newton metres, over the next step) or an angular impulse (at once).</summary>
@@ -250,7 +211,6 @@ public sealed class Rigidbody2D : Behaviour
     }
 
     public bool IsSleeping() => Body != null ? !Body.Awake : _sleepRequested;
-    public bool IsAwake() => !IsSleeping();
 
     /// <summary>The colliders attached to this body.</summary>
     public Collider2D[] GetAttachedColliders() =>
@@ -295,7 +255,6 @@ public sealed class Rigidbody2D : Behaviour
         Body.IgnoreGravity = _gravityScale != 1f;
         Body.LinearDamping = _drag;
         Body.AngularDamping = _angularDrag;
-        Body.FixedRotation = _freezeRotation;
         if (_bodyType != RigidbodyType2D.Static)
         {
             Body.LinearVelocity = _velocity.ToA();
@@ -345,7 +304,7 @@ public sealed class Rigidbody2D : Behaviour
             return;
         }
         Body.Mass = _mass;
-        if (!_freezeRotation && i0 > 0) Body.Inertia = i0 * _mass / m0;
+        if (i0 > 0) Body.Inertia = i0 * _mass / m0;
     }
 
     internal static BodyType ToAether(RigidbodyType2D t) => t switch

@@ -1,10 +1,7 @@
-using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Joints;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Kolvane.Engine;
+namespace Kolvane.Engine.Physics;
 
 /// <summary>
 /// A rope between two rigid bodies (<see cref="startBody"/>, by default the nearest body above
@@ -21,9 +18,6 @@ namespace Kolvane.Engine;
 /// </summary>
 public sealed class Rope : Behaviour
 {
-    private const Category RopeCategory = Category.Cat31;
-    private static short _nextGroup;
-
     /// <summary>The first end (null: the nearest rigid body on this object or above it).</summary>
     public Rigidbody2D? startBody;
 
@@ -60,23 +54,18 @@ public sealed class Rope : Behaviour
 
     public float width = 0.12f;
 
+    private const int TearAfterSteps = 4;
+    private const int GraceSteps = 60;
+
     private PhysicsSystem? _sys;
+    private RopeChain? _chain;
     private bool _inSolver = true;
-    private bool _built;
-    private Body[] _particles = [];
-    private RevoluteJoint?[] _joints = [];
     private bool[] _torn = [];
-    private RopeJoint? _helper;
-    private Body? _startProxy, _endProxy;
-    private bool _startKin, _endKin;
     private short _group;
-    private bool _collisionsOn = true;
     private readonly List<Vector2> _points = new();
     private RopeSolver? _solver;
     private int _overSteps;
     private bool _warned;
-    private const int TearAfterSteps = 4;
-    private const int GraceSteps = 60;
     private int _graceUntil = -1;
 
     public Rope()
@@ -94,20 +83,11 @@ public sealed class Rope : Behaviour
     public RopeConstraintSet distanceConstraints { get; }
     public RopeConstraintSet bendingConstraints { get; }
 
-    public RopeConstraintSet GetConstraints(RopeConstraintType type) =>
-        type == RopeConstraintType.Distance ? distanceConstraints : bendingConstraints;
-
     /// <summary>The rope solver above the rope's object, if any.</summary>
     public RopeSolver? solver => _solver ??= GetComponentInParent<RopeSolver>();
 
-    /// <summary>Whether the rope is (or will be, once its ends exist) in the simulation.</summary>
-    public bool isInSolver => _inSolver;
-
     /// <summary>Whether the rope currently exists in the world.</summary>
-    public bool isBuilt => _built;
-
-    /// <summary>Elements (links between neighbouring points, ends included): particle count + 1.</summary>
-    public int elementCount => _torn.Length;
+    public bool isBuilt => _chain != null;
 
     public int tornElementCount => _torn.Count(t => t);
 
@@ -156,9 +136,6 @@ public sealed class Rope : Behaviour
         RunOrNow(TearDown);
     }
 
-    /// <summary>Rebuilds the rope between its ends' current positions (at the next physics step).</summary>
-    public void Rebuild() => RunOrNow(TearDown);
-
     private void RunOrNow(Action a)
     {
         var sys = _sys ?? PhysicsSystem.Current;
@@ -171,7 +148,7 @@ public sealed class Rope : Behaviour
     protected internal override void OnEnable()
     {
         _sys = PhysicsSystem.For(gameObject.Owner);
-        if (!_sys.Ropes.Contains(this)) _sys.Ropes.Add(this);
+        _sys.Ropes.Add(this);
         _solver = null;
     }
 
@@ -202,22 +179,15 @@ public sealed class Rope : Behaviour
         if (length > 0) return length;
         var s = startBody ?? GetComponentInParent<Rigidbody2D>();
         if (s == null || endBody == null) return 1f;
-        return MathF.Max(0.05f, Vector2.Distance(WorldAnchor(s, startAnchor), WorldAnchor(endBody, endAnchor)));
+        return MathF.Max(0.05f, Vector2.Distance(RopeChain.WorldAnchor(s, startAnchor), RopeChain.WorldAnchor(endBody, endAnchor)));
     }
 
     private int ParticleTotal(float len) =>
         particleCount > 0 ? particleCount : Math.Max(2, (int)MathF.Round(len / MathF.Max(0.02f, particleSpacing)) - 1);
 
-    private static Vector2 WorldAnchor(Rigidbody2D rb, Vector2 local)
-    {
-        if (rb.Body != null) return rb.Body.GetWorldPoint(local.ToA()).ToN();
-        var p = rb.transform.TransformPoint(new System.Numerics.Vector3(local, 0));
-        return new Vector2(p.X, p.Y);
-    }
-
     private void TryBuild()
     {
-        if (_built || !_inSolver || _sys == null || IsDestroyed || !isActiveAndEnabled) return;
+        if (_chain != null || !_inSolver || _sys == null || IsDestroyed || !isActiveAndEnabled) return;
         startBody ??= GetComponentInParent<Rigidbody2D>();
         if (startBody is null || endBody is null)
         {
@@ -226,9 +196,8 @@ public sealed class Rope : Behaviour
             return;
         }
         if (startBody.Body == null || endBody.Body == null || startBody.IsDestroyed || endBody.IsDestroyed) return;
-        var world = _sys.World;
-        var a = WorldAnchor(startBody, startAnchor);
-        var b = WorldAnchor(endBody, endAnchor);
+        var a = RopeChain.WorldAnchor(startBody, startAnchor);
+        var b = RopeChain.WorldAnchor(endBody, endAnchor);
         if (length <= 0) length = MathF.Max(0.05f, Vector2.Distance(a, b));
         var n = ParticleTotal(length);
         if (_torn.Length != n + 1)
@@ -237,195 +206,47 @@ public sealed class Rope : Behaviour
             _torn = new bool[n + 1];
             Array.Copy(old, _torn, Math.Min(old.Length, _torn.Length));
         }
-        if (_group == 0) _group = (short)-(++_nextGroup % 30000 + 1);
-        _collisionsOn = solver?.collisionConstraintsEnabled ?? true;
-
-        var positions = Layout(a, b, length, n);
-        _particles = new Body[n];
-        var tag = new RopeParticleTag(this);
-        for (var k = 0; k < n; k++)
-        {
-            var body = world.CreateBody(positions[k].ToA(), 0, BodyType.Dynamic);
-            var f = body.CreateFixture(new CircleShape(MathF.Max(0.005f, particleRadius), 1f));
-            f.CollisionGroup = _group;
-            f.CollisionCategories = RopeCategory;
-            f.CollidesWith = _collisionsOn ? Category.All & ~RopeCategory : Category.None;
-            f.Friction = 0.3f;
-            var m0 = body.Mass;
-            var i0 = body.Inertia;
-            body.Mass = MathF.Max(1e-4f, particleMass);
-            // Heavier spin keeps light links from spinning up and flying apart at 60 Hz.
-            body.Inertia = i0 * body.Mass / m0 * 10f;
-            body.Tag = tag;
-            body.LinearVelocity = startBody.Body.LinearVelocity;
-            _particles[k] = body;
-        }
-        _joints = new RevoluteJoint?[n + 1];
-        _startKin = LinkKinematic(startBody);
-        _endKin = LinkKinematic(endBody);
-        if (_startKin) _startProxy = MakeProxy(startBody);
-        if (_endKin) _endProxy = MakeProxy(endBody);
-        for (var e = 0; e <= n; e++) CreateJoint(e, positions, a, b);
-        UpdateHelper();
-        _built = true;
+        if (_group == 0) _group = _sys.Ropes.NextCollisionGroup();
+        _chain = RopeChain.Build(this, _sys.World, a, b, n, _group, solver?.collisionConstraintsEnabled ?? true);
         ConstraintsChanged();
         ReadPoints();
     }
 
-    private static Vector2[] Layout(Vector2 a, Vector2 b, float len, int n)
-    {
-        var d = Vector2.Distance(a, b);
-        var s = len / (n + 1);
-        var result = new Vector2[n];
-        var dir = d > 1e-5f ? (b - a) / d : new Vector2(0, -1);
-        if (d >= len - 1e-4f)
-        {
-            // Taut (or over-long): rest spacing, centred between the ends.
-            var start = (d - len) / 2;
-            for (var k = 0; k < n; k++) result[k] = a + dir * (start + s * (k + 1));
-            return result;
-        }
-        // Slack: a V that sags away from the pull of gravity's side, so the path is the rope's length.
-        var perp = new Vector2(-dir.Y, dir.X);
-        var g = Physics2D.gravity;
-        if (g.LengthSquared() < 1e-6f) g = new Vector2(0, -1);
-        if (Vector2.Dot(perp, g) < 0) perp = -perp;
-        var h = MathF.Sqrt(MathF.Max(0, len * len / 4 - d * d / 4));
-        var m = (a + b) / 2 + perp * h;
-        var first = Vector2.Distance(a, m);
-        for (var k = 0; k < n; k++)
-        {
-            var t = s * (k + 1);
-            result[k] = t <= first ? a + (m - a) * (t / MathF.Max(1e-5f, first)) : m + (b - m) * ((t - first) / MathF.Max(1e-5f, len - first));
-        }
-        return result;
-    }
-
-    private Body EndBodyFor(int e, int n) => e == 0 ? (_startProxy ?? startBody!.Body!) : _particles[e - 1];
-    private Body NextBodyFor(int e, int n) => e == n ? (_endProxy ?? endBody!.Body!) : _particles[e];
-
-    // Element e joins point e and point e + 1 (the start anchor, the particles, the end anchor). The
-    // pin sits half a rest spacing from each side along the line between them, so every element keeps
-    // the rope's own spacing even when it is built stretched (the chain then pulls itself together).
-    private void CreateJoint(int e, Vector2[]? positions, Vector2 a, Vector2 b)
-    {
-        var n = _particles.Length;
-        if (_torn[e]) return;
-        var bodyA = EndBodyFor(e, n);
-        var bodyB = NextBodyFor(e, n);
-        var pa = e == 0 ? a : positions != null ? positions[e - 1] : _particles[e - 1].Position.ToN();
-        var pb = e == n ? b : positions != null ? positions[e] : _particles[e].Position.ToN();
-        var gap = pb - pa;
-        var dir = gap.LengthSquared() > 1e-10f ? Vector2.Normalize(gap) : new Vector2(0, -1);
-        var half = length / (n + 1) / 2;
-        var localA = bodyA.GetLocalPoint((pa + dir * half).ToA());
-        var localB = bodyB.GetLocalPoint((pb - dir * half).ToA());
-        var j = new RevoluteJoint(bodyA, bodyB, localA, localB)
-        {
-            MaxMotorTorque = MathF.Max(0, bendingStiffness),
-            MotorSpeed = 0,
-            MotorEnabled = bendingConstraints.isActing && bendingStiffness > 0,
-            Enabled = distanceConstraints.isActing,
-        };
-        _sys!.World.Add(j);
-        _joints[e] = j;
-    }
-
-    private Body MakeProxy(Rigidbody2D rb)
-    {
-        var proxy = _sys!.World.CreateBody(rb.Body!.Position, rb.Body.Rotation, BodyType.Kinematic);
-        proxy.Tag = new RopeParticleTag(this);
-        proxy.LinearVelocity = rb.Body.LinearVelocity;
-        return proxy;
-    }
-
-    // An end the rope must not move: its link says so, or the body is out of the simulation
-    // (the rope then hangs from where that body is placed).
-    private static bool LinkKinematic(Rigidbody2D rb)
-    {
-        if (rb.Body is { Enabled: false }) return true;
-        var link = RopeBodyLink.For(rb);
-        return link != null && link.isActiveAndEnabled && link.kinematicForParticles;
-    }
-
-    // The helper keeps the ends within the rope's length (chains alone stretch at 60 Hz). It goes
-    // with the first tear. At an end that is kinematic for particles it holds on to the proxy, so
-    // it never pulls that body.
-    private void UpdateHelper()
-    {
-        var want = !isTorn && distanceConstraints.isActing && startBody?.Body != null && endBody?.Body != null;
-        var a = want ? _startProxy ?? startBody!.Body! : null;
-        var b = want ? _endProxy ?? endBody!.Body! : null;
-        if (_helper != null && (!want || !ReferenceEquals(_helper.BodyA, a) || !ReferenceEquals(_helper.BodyB, b) || _helper.World == null))
-            DropHelper();
-        if (want && _helper == null)
-        {
-            // A proxy sits exactly on its body, so the body's local anchors hold for it too.
-            _helper = new RopeJoint(a!, b!, startAnchor.ToA(), endAnchor.ToA()) { MaxLength = length };
-            _sys!.World.Add(_helper);
-        }
-    }
-
     private void ApplyTear(int e)
     {
-        if (!_built || _sys == null) return;
-        if (e < _joints.Length) RemoveJoint(e);
-        UpdateHelper();
+        if (_sys == null) return;
+        _chain?.Tear(e);
     }
 
     internal void ConstraintsChanged()
     {
-        if (!_built || _sys == null) return;
+        if (_chain == null || _sys == null) return;
         if (_sys.Locked)
         {
             _sys.Run(ConstraintsChanged);
             return;
         }
-        var distance = distanceConstraints.isActing;
-        var bending = bendingConstraints.isActing && bendingStiffness > 0;
-        foreach (var j in _joints)
-        {
-            if (j == null) continue;
-            j.Enabled = distance;
-            j.MotorEnabled = bending;
-        }
-        UpdateHelper();
-        foreach (var p in _particles) p.Awake = true;
+        _chain.ApplyConstraints();
     }
 
     internal void ApplyCollisionSetting()
     {
         if (_sys == null) return;
-        _sys.Run(() =>
-        {
-            _collisionsOn = solver?.collisionConstraintsEnabled ?? true;
-            foreach (var p in _particles)
-                foreach (var f in p.FixtureList)
-                    f.CollidesWith = _collisionsOn ? Category.All & ~RopeCategory : Category.None;
-        });
+        _sys.Run(() => _chain?.SetCollisions(solver?.collisionConstraintsEnabled ?? true));
     }
 
     private void TearDown()
     {
-        if (!_built || _sys == null) { _built = false; return; }
-        var world = _sys.World;
-        DropHelper();
-        foreach (var j in _joints)
-            if (j != null) SafeRemove(j);
-        foreach (var p in _particles) world.Remove(p);
-        if (_startProxy != null) { world.Remove(_startProxy); _startProxy = null; }
-        if (_endProxy != null) { world.Remove(_endProxy); _endProxy = null; }
-        _joints = [];
-        _particles = [];
-        _built = false;
+        if (_sys != null) _chain?.Remove();
+        _chain = null;
     }
 
     internal void PhysicsPreStep(PhysicsSystem sys, float dt)
     {
-        if (!_built)
+        if (_chain == null)
         {
             TryBuild();
-            if (!_built) return;
+            if (_chain == null) return;
         }
         if (startBody?.Body == null || endBody?.Body == null) return;
         if (startBody.JumpedAtStep == sys.StepCount || endBody.JumpedAtStep == sys.StepCount)
@@ -436,74 +257,17 @@ public sealed class Rope : Behaviour
             TryBuild();
             _graceUntil = sys.StepCount + GraceSteps;
             // Ropes on the same body are yanked along with it: they get the same grace.
-            foreach (var other in sys.Ropes)
+            foreach (var other in sys.Ropes.All)
                 if (!ReferenceEquals(other, this) && other.SharesEndWith(this)) other._graceUntil = _graceUntil;
-            if (!_built) return;
+            if (_chain == null) return;
         }
-        var sk = LinkKinematic(startBody);
-        var ek = LinkKinematic(endBody);
-        if (sk != _startKin || ek != _endKin) SwitchKinematicEnds(sk, ek);
-        if (_startProxy != null) Follow(_startProxy, startBody.Body);
-        if (_endProxy != null) Follow(_endProxy, endBody.Body);
-    }
-
-    private static void Follow(Body proxy, Body target)
-    {
-        proxy.SetTransform(target.Position, target.Rotation);
-        proxy.LinearVelocity = target.Enabled ? target.LinearVelocity : AVec.Zero;
-        proxy.AngularVelocity = target.Enabled ? target.AngularVelocity : 0;
-    }
-
-    private void SwitchKinematicEnds(bool sk, bool ek)
-    {
-        var n = _particles.Length;
-        var a = WorldAnchor(startBody!, startAnchor);
-        var b = WorldAnchor(endBody!, endAnchor);
-        if (sk != _startKin)
-        {
-            _startKin = sk;
-            RemoveJoint(0);
-            DropHelper();
-            if (_startProxy != null) { _sys!.World.Remove(_startProxy); _startProxy = null; }
-            if (sk) _startProxy = MakeProxy(startBody!);
-            CreateJoint(0, null, a, b);
-        }
-        if (ek != _endKin)
-        {
-            _endKin = ek;
-            RemoveJoint(n);
-            DropHelper();
-            if (_endProxy != null) { _sys!.World.Remove(_endProxy); _endProxy = null; }
-            if (ek) _endProxy = MakeProxy(endBody!);
-            CreateJoint(n, null, a, b);
-        }
-        UpdateHelper();
-    }
-
-    private void RemoveJoint(int e)
-    {
-        if (_joints[e] is not { } old) return;
-        SafeRemove(old);
-        _joints[e] = null;
-    }
-
-    private void DropHelper()
-    {
-        if (_helper == null) return;
-        SafeRemove(_helper);
-        _helper = null;
-    }
-
-    // A joint leaves the world by itself when one of its bodies does.
-    private void SafeRemove(Joint j)
-    {
-        if (j.World != null) _sys!.World.Remove(j);
+        _chain.FollowEnds(startBody, endBody);
     }
 
     /// <summary>Reads the particles after a step; returns the stretch when this rope should tear by it, else 0.</summary>
     internal float PhysicsPostStep(float dt)
     {
-        if (!_built) return 0;
+        if (_chain == null) return 0;
         ReadPoints();
         if (!tearable || isTorn || pooledParticles <= 0 || !distanceConstraints.isActing)
         {
@@ -520,9 +284,7 @@ public sealed class Rope : Behaviour
     {
         _points.Clear();
         if (startBody?.Body == null || endBody?.Body == null) return;
-        _points.Add(startBody.Body.GetWorldPoint(startAnchor.ToA()).ToN());
-        foreach (var p in _particles) _points.Add(p.Position.ToN());
-        _points.Add(endBody.Body.GetWorldPoint(endAnchor.ToA()).ToN());
+        _chain!.ReadPoints(startBody.Body, endBody.Body, _points);
         var path = 0f;
         for (var i = 1; i < _points.Count; i++) path += Vector2.Distance(_points[i - 1], _points[i]);
         stretch = length > 0 ? path / length : 0;
@@ -543,7 +305,7 @@ public sealed class Rope : Behaviour
     }
 
     /// <summary>Whether an end is currently kinematic for particles (a held hand): such a rope gives first when several are over-stretched.</summary>
-    internal bool HasKinematicEnd => _startKin || _endKin;
+    internal bool HasKinematicEnd => _chain?.HasKinematicEnd ?? false;
 
     internal bool SharesEndWith(Rope other) =>
         ReferenceEquals(other.endBody, endBody) || ReferenceEquals(other.startBody, startBody) ||
@@ -551,7 +313,7 @@ public sealed class Rope : Behaviour
 
     internal bool CanTouch(Fixture other)
     {
-        if (!_collisionsOn) return false;
+        if (_chain is not { CollisionsOn: true }) return false;
         var body = other.Body;
         if (ReferenceEquals(body, startBody?.Body) || ReferenceEquals(body, endBody?.Body)) return false;
         if (other.Tag is Collider2D c) return !c.isTrigger && RopeBodyLink.AllowsParticles(c);

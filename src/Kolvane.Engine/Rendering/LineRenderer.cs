@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kolvane.Engine;
+namespace Kolvane.Engine.Rendering;
 
 /// <summary>
 /// A smooth thick line through points (world space, or local to the object), with round ends.
@@ -19,8 +19,6 @@ public class LineRenderer : Behaviour
 
     /// <summary>A darker edge along both sides (0: none), as a fraction of the width.</summary>
     public float edge = 0.18f;
-
-    public int positionCount => points.Count;
 
     public void SetPositions(IEnumerable<Vector2> positions)
     {

@@ -1,39 +1,6 @@
 using System.Numerics;
 
-namespace Kolvane.Engine;
-
-/// <summary>The look and motion of a burst.</summary>
-public enum ParticleBurst
-{
-    /// <summary>Chunks of the colour that tumble and fall (a breaking wall, a torn rope).</summary>
-    Debris,
-    /// <summary>A flash, fire balls, smoke and sparks (a mine, a plane).</summary>
-    Explosion,
-    /// <summary>Droplets thrown up and falling back (water).</summary>
-    Splash,
-}
-
-public enum ParticleShape { Chunk, Dot, Spark, Smoke, Flash }
-
-/// <summary>One live particle, in world units.</summary>
-public struct Particle
-{
-    public Vector2 position;
-    public Vector2 velocity;
-    public float age;
-    public float lifetime;
-    public float size;
-    /// <summary>Size at the end of the life (as a factor of <see cref="size"/>).</summary>
-    public float endScale;
-    public float rotation;
-    public float spin;
-    public float gravity;
-    public float drag;
-    public Color color;
-    public ParticleShape shape;
-
-    public readonly float Progress => lifetime <= 0 ? 1 : Math.Clamp(age / lifetime, 0, 1);
-}
+namespace Kolvane.Engine.Rendering;
 
 /// <summary>
 /// A small particle system: bursts of debris, explosions and splashes at the object's
@@ -61,7 +28,6 @@ public sealed class ParticleSystem : Behaviour
     private bool _played;
 
     public IReadOnlyList<Particle> particles => _particles;
-    public bool isPlaying => _particles.Count > 0;
 
     private Random Rng => _random ??= new Random(seed != 0 ? seed : Order + 1);
 
@@ -78,8 +44,6 @@ public sealed class ParticleSystem : Behaviour
         Emit(new Vector2(p.X, p.Y));
         _repeatTimer = repeatEvery;
     }
-
-    public void Clear() => _particles.Clear();
 
     protected internal override void Update()
     {
@@ -171,8 +135,17 @@ public sealed class ParticleSystem : Behaviour
     private void Add(Vector2 pos, Vector2 vel, float life, float size, float endScale, Color c, ParticleShape shape, float gravity, float drag, float spin) =>
         _particles.Add(new Particle
         {
-            position = pos, velocity = vel, lifetime = life, size = size, endScale = endScale, color = c, shape = shape,
-            gravity = gravity, drag = drag, spin = spin, rotation = Range(0, 360),
+            position = pos,
+            velocity = vel,
+            lifetime = life,
+            size = size,
+            endScale = endScale,
+            color = c,
+            shape = shape,
+            gravity = gravity,
+            drag = drag,
+            spin = spin,
+            rotation = Range(0, 360),
         });
 
     /// <summary>Makes an object at <paramref name="position"/> that throws one burst and removes itself when done.</summary>

@@ -1,4 +1,4 @@
-namespace Kolvane.Engine;
+namespace Kolvane.Engine.Rendering;
 
 /// <summary>
 /// The logical screen: a portrait 1080×1920 surface whatever the window's size (the host
@@ -23,10 +23,4 @@ public static class Screen
             if (d != null) d.Fullscreen = value;
         }
     }
-}
-
-/// <summary>The host's window, as far as game code may change it.</summary>
-public interface IDisplay
-{
-    bool Fullscreen { get; set; }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kolvane.Engine;
+namespace Kolvane.Engine.Rendering;
 
 /// <summary>
 /// Draws a named sprite (see <see cref="SpriteLibrary"/>) at its object's transform, tinted by
@@ -22,17 +22,4 @@ public sealed class SpriteRenderer : Behaviour
 
     public bool flipX;
     public bool flipY;
-
-    /// <summary>The sprite's box corners in world space (for hit tests and layout).</summary>
-    public Vector2[] GetWorldCorners()
-    {
-        var t = transform;
-        var s = t.lossyScale;
-        var hx = size.X * s.X * 0.5f;
-        var hy = size.Y * s.Y * 0.5f;
-        var (sin, cos) = MathF.SinCos(t.rotation * MathF.PI / 180f);
-        var p = t.position;
-        Vector2 At(float x, float y) => new(p.X + x * cos - y * sin, p.Y + x * sin + y * cos);
-        return [At(-hx, -hy), At(hx, -hy), At(hx, hy), At(-hx, hy)];
-    }
 }

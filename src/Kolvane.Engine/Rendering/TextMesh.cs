@@ -1,12 +1,4 @@
-namespace Kolvane.Engine;
-
-/// <summary>Where a text sits relative to its anchor point or box.</summary>
-public enum TextAnchor
-{
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
-}
+namespace Kolvane.Engine.Rendering;
 
 /// <summary>
 /// Text in the world (speech bubbles, falling words, tutorial hints), drawn through the main

@@ -1,10 +1,10 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Kolvane.Engine;
+namespace Kolvane.Engine.Storage;
 
 /// <summary>
-/// The persistent key-value store: integer, float and text values per key. Writes live in
+/// The persistent key-value store: integer and text values per key. Writes live in
 /// memory until <see cref="Save"/>; a save writes a temporary file, flushes it to disk and
 /// renames it over the store, so a crash never leaves a half-written file. A damaged store
 /// file is renamed aside ("prefs.json.damaged-…") and the store starts empty, with an error
@@ -39,15 +39,6 @@ public sealed class KeyValueStore
         }
     }
 
-    public float GetFloat(string key, float defaultValue = 0f)
-    {
-        lock (_gate)
-        {
-            if (!_values.TryGetValue(key, out var v)) return defaultValue;
-            return v.TryGetValue<double>(out var d) ? (float)d : defaultValue;
-        }
-    }
-
     public string GetString(string key, string defaultValue = "")
     {
         lock (_gate)
@@ -58,7 +49,6 @@ public sealed class KeyValueStore
     }
 
     public void SetInt(string key, int value) => Set(key, JsonValue.Create(value));
-    public void SetFloat(string key, float value) => Set(key, JsonValue.Create((double)value));
     public void SetString(string key, string value) => Set(key, JsonValue.Create(value ?? ""));
 
     private void Set(string key, JsonValue value)
@@ -157,21 +147,4 @@ public sealed class KeyValueStore
             Debug.LogError($"key-value store {FilePath} is damaged ({e.Message}); kept aside as {aside}, starting from defaults");
         }
     }
-}
-
-/// <summary>The persistent key-value store, as game code calls it.</summary>
-public static class PlayerPrefs
-{
-    private static KeyValueStore S => (Engine.Current ?? throw new InvalidOperationException("no engine is running")).Prefs;
-
-    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
-    public static void SetInt(string key, int value) => S.SetInt(key, value);
-    public static float GetFloat(string key, float defaultValue = 0f) => S.GetFloat(key, defaultValue);
-    public static void SetFloat(string key, float value) => S.SetFloat(key, value);
-    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
-    public static void SetString(string key, string value) => S.SetString(key, value);
-    public static bool HasKey(string key) => S.HasKey(key);
-    public static void DeleteKey(string key) => S.DeleteKey(key);
-    public static void DeleteAll() => S.DeleteAll();
-    public static void Save() => S.Save();
 }

@@ -1,19 +1,6 @@
 using System.Numerics;
 
-namespace Kolvane.Engine;
-
-/// <summary>
-/// The UI's share of the pointer. The pointer layer offers every press to it first: when
-/// <see cref="PointerDown"/> returns true the press landed on UI, and that press's drags and
-/// release go here too, never to colliders of the world.
-/// Positions are logical screen pixels (1080×1920, origin top left).
-/// </summary>
-public interface IUiPointerSink
-{
-    bool PointerDown(Vector2 screenPosition);
-    void PointerDrag(Vector2 screenPosition);
-    void PointerUp(Vector2 screenPosition);
-}
+namespace Kolvane.Engine.UI;
 
 /// <summary>
 /// The UI input state of one engine: hit tests, the pressed button, scroll-view drags and the
@@ -50,8 +37,6 @@ public sealed class EventSystem : IUiPointerSink
     /// <summary>The object the last UI press selected (null when it hit no button, or it is gone).</summary>
     public GameObject? currentSelectedGameObject => _selected is { IsDestroyed: false } ? _selected : null;
 
-    public void SetSelectedGameObject(GameObject? go) => _selected = go;
-
     private GameObject? _modal;
 
     /// <summary>
@@ -87,8 +72,6 @@ public sealed class EventSystem : IUiPointerSink
         }
         return null;
     }
-
-    public bool IsPointerOverUI(Vector2 screenPosition) => RaycastTop(screenPosition) != null;
 
     public bool PointerDown(Vector2 screenPosition)
     {

@@ -1,8 +1,6 @@
 using System.Numerics;
 
-namespace Kolvane.Engine;
-
-public enum LayoutDirection { Horizontal, Vertical }
+namespace Kolvane.Engine.UI;
 
 /// <summary>
 /// Lines up the active children of its object in a row (or column), <see cref="spacing"/>

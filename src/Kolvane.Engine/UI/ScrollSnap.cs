@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kolvane.Engine;
+namespace Kolvane.Engine.UI;
 
 /// <summary>
 /// A horizontal row of panels that snaps to one panel at a time. The panels are the active
@@ -39,11 +39,6 @@ public sealed class ScrollSnap : Behaviour
 
     public int panelCount => Panels().Count;
 
-    public bool IsDragging => _dragging;
-
-    /// <summary>The scroll position in pixels (panel i is centred when it equals i × spacing).</summary>
-    public float offset => _offset;
-
     public List<GameObject> Panels()
     {
         var root = content != null ? content : gameObject;
@@ -79,14 +74,6 @@ public sealed class ScrollSnap : Behaviour
         if (n == 0) return;
         _startPending = false;
         _target = Math.Clamp(index, 0, n - 1);
-    }
-
-    /// <summary>Jumps to a panel at once, with no settling.</summary>
-    public void SnapToPanel(int index)
-    {
-        GoToPanel(index);
-        _offset = _target * spacing;
-        Layout();
     }
 
     public void NextPanel() => GoToPanel(_target + 1);

@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Kolvane.Engine;
 using Kolvane.Platform.Compliance;
-using Object = Kolvane.Engine.Object;
 
 namespace Kolvane;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Security.Cryptography;
-using Kolvane.Engine;
 using Kolvane.Platform.Credentials;
 
 namespace Kolvane;

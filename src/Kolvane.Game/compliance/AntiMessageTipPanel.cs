@@ -1,5 +1,3 @@
-using Kolvane.Engine;
-
 namespace Kolvane;
 
 /// <summary>The message box for the service's notices and network trouble: a title, a message and an accept button.</summary>

@@ -1,6 +1,4 @@
-using Kolvane.Engine;
 using Kolvane.Platform.WebView;
-using Object = Kolvane.Engine.Object;
 
 namespace Kolvane;
 

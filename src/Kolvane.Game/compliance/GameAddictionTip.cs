@@ -1,5 +1,3 @@
-using Kolvane.Engine;
-
 namespace Kolvane;
 
 /// <summary>A rules button of the game's screens: shows the play-time rules panel.</summary>

@@ -1,6 +1,4 @@
 using System.Collections;
-using Kolvane.Engine;
-using Object = Kolvane.Engine.Object;
 
 namespace Kolvane;
 

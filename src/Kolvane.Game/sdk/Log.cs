@@ -1,5 +1,3 @@
-using Kolvane.Engine;
-
 namespace Kolvane;
 
 /// <summary>The SDK's debug log: "[KV] " lines in the engine's debug log while enabled.</summary>

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using Kolvane.Engine;
 
 namespace Kolvane;
 

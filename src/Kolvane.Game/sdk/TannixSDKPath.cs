@@ -1,5 +1,3 @@
-using Kolvane.Engine;
-
 namespace Kolvane;
 
 /// <summary>Folders of the SDK's tooling inside the data folder (the game itself does not use them).</summary>

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Kolvane.Engine;
 
 namespace Kolvane.Platform.Compliance;
 

@@ -1,5 +1,3 @@
-using Kolvane.Engine;
-
 namespace Kolvane.Platform.WebView;
 
 /// <summary>Makes the web views of an engine; the host program registers its own in the engine's services.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using Kolvane.Engine;
 using Kolvane.Platform.Http;
 
 namespace Kolvane.Platform.WebView;

@@ -1,5 +1,3 @@
-using Kolvane.Engine;
-
 namespace Kolvane.Platform.WebView;
 
 /// <summary>Makes a web view on a scene object with the running engine's factory, or a log-only one when the host registered none.</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Kolvane.Engine.Tests.Animation;
 
-using Animation = Kolvane.Engine.Animation;
+using Animation = Kolvane.Engine.Animation.Animation;
 
 public class AnimationTests
 {

@@ -1,6 +1,6 @@
 namespace Kolvane.Engine.Tests.Localization;
 
-using Localization = Kolvane.Engine.Localization;
+using Localization = Kolvane.Engine.Localization.Localization;
 
 public class LocalizationTests
 {

@@ -2,7 +2,6 @@ using Kolvane.Engine;
 using Kolvane.Services.Ads;
 using Kolvane.Services.LogServer;
 using Kolvane.Tests.Compliance;
-using Object = Kolvane.Engine.Object;
 
 namespace Kolvane.Tests.Ads;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kolvane.Engine;
 using Xunit;
 using static Kolvane.Tests.Climbing.ClimbRig;
 

@@ -1,4 +1,3 @@
-using Kolvane.Engine;
 using Kolvane.Testing;
 using Kolvane.Tests.Sdk;
 using Xunit;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kolvane.Engine;
 using Xunit;
 
 namespace Kolvane.Tests.Climbing;

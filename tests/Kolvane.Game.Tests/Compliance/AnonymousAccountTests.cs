@@ -1,4 +1,3 @@
-using Kolvane.Engine;
 using Kolvane.Platform.Credentials;
 
 namespace Kolvane.Tests.Compliance;

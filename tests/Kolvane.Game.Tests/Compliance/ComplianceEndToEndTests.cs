@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.RegularExpressions;
-using Kolvane.Engine;
 using Kolvane.Platform.Compliance;
 using Kolvane.Platform.Credentials;
 using Kolvane.Services;

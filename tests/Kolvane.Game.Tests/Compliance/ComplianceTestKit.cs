@@ -1,10 +1,8 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using Kolvane.Engine;
 using Kolvane.Platform.Compliance;
 using Kolvane.Platform.Credentials;
 using Kolvane.Platform.Http;
-using Object = Kolvane.Engine.Object;
 
 namespace Kolvane.Tests.Compliance;
 

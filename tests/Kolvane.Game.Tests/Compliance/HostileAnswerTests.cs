@@ -1,4 +1,3 @@
-using Kolvane.Engine;
 using Kolvane.Platform.Compliance;
 using static Kolvane.Tests.Compliance.ComplianceTestKit;
 

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Sockets;
-using Kolvane.Engine;
 using static Kolvane.Tests.Compliance.ComplianceTestKit;
 
 namespace Kolvane.Tests.Compliance;

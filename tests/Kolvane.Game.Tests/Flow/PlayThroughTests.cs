@@ -1,7 +1,5 @@
-using Kolvane.Engine;
 using Kolvane.Tests.Compliance;
 using Kolvane.Tests.Sdk;
-using Object = Kolvane.Engine.Object;
 
 namespace Kolvane.Tests.Flow;
 

@@ -1,6 +1,4 @@
-using Kolvane.Engine;
 using Kolvane.Tests.Sdk;
-using Object = Kolvane.Engine.Object;
 
 namespace Kolvane.Tests.Flow;
 

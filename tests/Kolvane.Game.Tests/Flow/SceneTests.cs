@@ -1,8 +1,6 @@
 using System.Reflection;
-using Kolvane.Engine;
 using Kolvane.Tests.Compliance;
 using Kolvane.Tests.Sdk;
-using Object = Kolvane.Engine.Object;
 
 namespace Kolvane.Tests.Flow;
 

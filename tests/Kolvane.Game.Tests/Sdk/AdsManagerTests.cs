@@ -1,5 +1,3 @@
-using Kolvane.Engine;
-
 namespace Kolvane.Tests.Sdk;
 
 /// <summary>A wrapper whose loaded flags and show results the test decides.</summary>

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Kolvane.Engine;
 using Kolvane.Services;
 using Kolvane.Services.LogServer;
 using Xunit.Abstractions;

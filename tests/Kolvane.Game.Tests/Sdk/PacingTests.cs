@@ -1,5 +1,3 @@
-using Kolvane.Engine;
-
 namespace Kolvane.Tests.Sdk;
 
 public class PacingTests

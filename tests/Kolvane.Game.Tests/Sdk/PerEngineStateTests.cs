@@ -1,7 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
-using Kolvane.Engine;
 using Kolvane.Platform.Http;
 
 namespace Kolvane.Tests.Sdk;

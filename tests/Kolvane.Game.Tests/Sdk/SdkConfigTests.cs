@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Kolvane.Engine;
 using Kolvane.Platform.Analytics;
 
 namespace Kolvane.Tests.Sdk;

@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json.Nodes;
-using Kolvane.Engine;
 using Kolvane.Platform.Analytics;
 using Kolvane.Platform.Http;
 

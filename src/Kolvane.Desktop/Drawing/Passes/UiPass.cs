@@ -1,6 +1,6 @@
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
-using Image = Kolvane.Engine.Image;
+using Image = Kolvane.Engine.UI.Image;
 
 namespace Kolvane.Desktop.Drawing.Passes;
 

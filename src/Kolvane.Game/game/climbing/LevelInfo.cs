@@ -1,5 +1,3 @@
-using Kolvane.Engine;
-
 namespace Kolvane;
 
 /// <summary>Describes a level for the menus: its title, its climber's hand count and hand colours.</summary>

@@ -1,5 +1,3 @@
-using Kolvane.Engine;
-
 namespace Kolvane;
 
 /// <summary>An empty component on the progress holder's object, kept for a game-centre service.</summary>

@@ -1,4 +1,3 @@
-using Kolvane.Engine;
 using static Kolvane.StageTrace;
 
 namespace Kolvane;

@@ -1,6 +1,4 @@
-using Kolvane.Engine;
 using static Kolvane.StageTrace;
-using Object = Kolvane.Engine.Object;
 
 namespace Kolvane;
 

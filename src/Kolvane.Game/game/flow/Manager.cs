@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kolvane.Engine;
 using static Kolvane.StageTrace;
 
 namespace Kolvane;

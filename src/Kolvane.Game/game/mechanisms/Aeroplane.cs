@@ -1,5 +1,3 @@
-using Kolvane.Engine;
-
 namespace Kolvane;
 
 /// <summary>A flying plane that tears a gripping hand's rope, or crashes when a free hand hits it. Only the crash flag is built yet.</summary>

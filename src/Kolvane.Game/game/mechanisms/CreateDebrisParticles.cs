@@ -1,5 +1,3 @@
-using Kolvane.Engine;
-
 namespace Kolvane;
 
 /// <summary>Debris where a hand grabs a wall. The particles are not built yet: the call does nothing.</summary>

@@ -1,5 +1,3 @@
-using Kolvane.Engine;
-
 namespace Kolvane;
 
 /// <summary>A mine field that explodes when a hand touches it. The explosion is not built yet: the call does nothing.</summary>

@@ -1,5 +1,3 @@
-using Kolvane.Engine;
-
 namespace Kolvane;
 
 /// <summary>A fly that carries a finish spot. Its smash effect is not built yet: the call does nothing.</summary>

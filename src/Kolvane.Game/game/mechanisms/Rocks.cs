@@ -1,5 +1,3 @@
-using Kolvane.Engine;
-
 namespace Kolvane;
 
 /// <summary>A drifting rock; a gripping hand attaches to its first child. Its movement is not built yet.</summary>

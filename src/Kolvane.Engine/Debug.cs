@@ -1,0 +1,86 @@
+namespace Kolvane.Engine;
+
+/// <summary>
+/// The debug log. Every line goes to an in-memory ring (tests read it), to the console when
+/// verbose, and to a log file in the data folder when one is configured. Safe to call from
+/// any thread.
+/// </summary>
+public static class Debug
+{
+    private const int Capacity = 4000;
+    private static readonly object Gate = new();
+    private static readonly LinkedList<LogEntry> Entries = new();
+    private static StreamWriter? _file;
+    private static readonly System.Diagnostics.Stopwatch Clock = System.Diagnostics.Stopwatch.StartNew();
+
+    /// <summary>Echo every line to the console.</summary>
+    public static bool Verbose { get; set; }
+
+    /// <summary>Raised for every line, on the thread that logged it.</summary>
+    public static event Action<LogEntry>? Logged;
+
+    public static void Log(object? message) => Write(LogLevel.Info, message);
+    public static void LogWarning(object? message) => Write(LogLevel.Warning, message);
+    public static void LogError(object? message) => Write(LogLevel.Error, message);
+    public static void LogException(Exception e) => Write(LogLevel.Error, e.ToString());
+
+    /// <summary>A copy of the recent lines, oldest first.</summary>
+    public static IReadOnlyList<LogEntry> Ring
+    {
+        get { lock (Gate) return Entries.ToArray(); }
+    }
+
+    /// <summary>The recent messages only, oldest first.</summary>
+    public static IReadOnlyList<string> Messages
+    {
+        get { lock (Gate) return Entries.Select(e => e.Message).ToArray(); }
+    }
+
+    public static void Clear()
+    {
+        lock (Gate) Entries.Clear();
+    }
+
+    /// <summary>Starts (or stops, with null) appending lines to a file.</summary>
+    public static void SetLogFile(string? path)
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = null;
+            if (path == null) return;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine($"log file unavailable: {e.Message}");
+            }
+            catch (UnauthorizedAccessException e)
+            {
+                Console.Error.WriteLine($"log file unavailable: {e.Message}");
+            }
+        }
+    }
+
+    private static void Write(LogLevel level, object? message)
+    {
+        var text = message?.ToString() ?? "Null";
+        var entry = new LogEntry(level, text, Clock.Elapsed.TotalSeconds);
+        lock (Gate)
+        {
+            Entries.AddLast(entry);
+            if (Entries.Count > Capacity) Entries.RemoveFirst();
+            var prefix = level switch { LogLevel.Warning => "W ", LogLevel.Error => "E ", _ => "I " };
+            _file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{text}");
+            if (Verbose)
+            {
+                if (level == LogLevel.Error) Console.Error.WriteLine(prefix + text);
+                else Console.WriteLine(prefix + text);
+            }
+        }
+        Logged?.Invoke(entry);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Kolvane.Engine;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,6 @@
+namespace Kolvane.Engine.Physics;
+
+internal sealed class RopeParticleTag(Rope rope)
+{
+    public readonly Rope Rope = rope;
+}

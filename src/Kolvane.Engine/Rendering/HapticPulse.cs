@@ -1,0 +1,3 @@
+namespace Kolvane.Engine.Rendering;
+
+public enum HapticPulse { Light, Medium, Heavy, Vibrate }

@@ -1,0 +1,3 @@
+namespace Kolvane.Engine.Rendering;
+
+public enum ParticleShape { Chunk, Dot, Spark, Smoke, Flash }

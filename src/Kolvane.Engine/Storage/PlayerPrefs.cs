@@ -1,0 +1,16 @@
+namespace Kolvane.Engine.Storage;
+
+/// <summary>The persistent key-value store, as game code calls it.</summary>
+public static class PlayerPrefs
+{
+    private static KeyValueStore S => (Engine.Current ?? throw new InvalidOperationException("no engine is running")).Prefs;
+
+    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => S.SetInt(key, value);
+    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
+    public static void SetString(string key, string value) => S.SetString(key, value);
+    public static bool HasKey(string key) => S.HasKey(key);
+    public static void DeleteKey(string key) => S.DeleteKey(key);
+    public static void DeleteAll() => S.DeleteAll();
+    public static void Save() => S.Save();
+}

@@ -1,0 +1,3 @@
+namespace Kolvane.Engine.UI;
+
+public enum LayoutDirection { Horizontal, Vertical }

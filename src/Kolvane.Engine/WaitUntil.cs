@@ -1,0 +1,7 @@
+namespace Kolvane.Engine;
+
+/// <summary>Yield this to wait until the condition holds (checked once per frame).</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}
