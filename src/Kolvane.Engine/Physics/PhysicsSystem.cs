@@ -21,7 +21,7 @@ namespace Kolvane.Engine;
 ///    changes those callbacks make to bodies, colliders or ropes are queued and applied after them.
 /// The engine adds this system when it is created; <see cref="For"/> finds it.
 /// </summary>
-public sealed class PhysicsSystem : IEngineSystem
+public sealed partial class PhysicsSystem : IEngineSystem
 {
     public static readonly Vector2 DefaultGravity = new(0, -9.81f);
 
@@ -392,6 +392,8 @@ public sealed class PhysicsSystem : IEngineSystem
             var rel = (c.FixtureB.Body.LinearVelocity - c.FixtureA.Body.LinearVelocity).ToN();
             _touchNow[key] = new TouchInfo { A = ca, B = cb, Point = point, RelativeVelocity = rel };
         }
+        for (var i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].useFullKinematicContacts) FindKinematicContacts(_bodies[i]);
 
         (_trigPrev, _trigNow) = (_trigNow, _trigPrev);
         _trigNow.Clear();
