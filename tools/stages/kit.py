@@ -1,0 +1,401 @@
+"""Building blocks for stage templates: a general node and component, the climber's pieces, walls,
+finish spots, and every level mechanism. A level source (levels/level_NN.py) builds its stage from
+these; make_stages.py writes the JSON. Positions are world metres; y up. The view is 13.5 m wide
+and 24 m tall at the play camera's size.
+
+Any object and component can be placed with node() and comp():
+
+    node("Lift", 0, 4, tag="wall", components=[comp("BoxCollider2D", size=[2, 0.5]), sprite("rock", 2, 0.5)],
+         children=[node("Anchor")])
+
+Field values follow content/README.md: numbers, strings, lists, colours "#RRGGBB", ref("Path/To/Object")
+for an object of the same stage, and template names for template fields."""
+
+RB = "Rigidbody2D"
+CIRCLE = "CircleCollider2D"
+BOX = "BoxCollider2D"
+ROPE = "Rope"
+LINK = "RopeBodyLink"
+ROPE_LENGTH = 3.6
+TEAR_RATIO = 3.0
+BODY_DRAG = 1.5
+HAND_MASS = 2.0
+HAND_COLOURS = ["#E69F00", "#56B4E9", "#009E73", "#CC79A7"]
+HAND_MARKS = ["hand_dot", "hand_bar", "hand_ring", "hand_triangle"]
+HAND_START = [(-2.65, 1.6), (2.65, 1.6), (-2.65, -1.4), (2.65, -1.4)]
+
+# Shared templates that mechanisms name (written by make_stages.py).
+EXPLOSION = "Explosion"
+DEBRIS = "Debris"
+SPLASH = "Splash"
+PLANE = "Plane"
+
+
+# ---- general pieces ---------------------------------------------------------------------------
+
+def comp(type_name, **fields):
+    """A component of the named type with the given fields."""
+    d = {"type": type_name}
+    d.update(fields)
+    return d
+
+
+def ref(path):
+    """A reference to an object of the same stage by its path from the stage root ("Walls/Hold1")."""
+    return {"ref": path}
+
+
+def node(name, x=None, y=None, tag=None, rotation=None, scale=None, active=None, components=(), children=(), template=None):
+    """One object: name, optional tag, position (when x and y are given), rotation (degrees),
+    scale, active flag, components and children. With template, an instance of that template
+    whose given members adjust the copy."""
+    d = {}
+    if template is not None:
+        d["template"] = template
+    d["name"] = name
+    if tag is not None:
+        d["tag"] = tag
+    if x is not None and y is not None:
+        d["position"] = [x, y]
+    if rotation is not None:
+        d["rotation"] = rotation
+    if scale is not None:
+        d["scale"] = scale
+    if active is not None:
+        d["active"] = active
+    if components:
+        d["components"] = list(components)
+    if children:
+        d["children"] = list(children)
+    return d
+
+
+def group(name, *children, x=None, y=None):
+    """An object that only holds others."""
+    return node(name, x, y, children=children)
+
+
+def rb(kind="Dynamic", mass=1.0, **extra):
+    return comp(RB, bodyType=kind, mass=mass, **extra)
+
+
+def sprite(name, w, h, colour=None, order=2, **extra):
+    d = {"type": "SpriteRenderer", "sprite": name}
+    if colour is not None:
+        d["color"] = colour
+    d["size"] = [w, h]
+    d["sortingOrder"] = order
+    d.update(extra)
+    return d
+
+
+def clip(name, length, curves, wrap="Once"):
+    """An animation clip; curves are (path, property, keys[, ease])."""
+    out = []
+    for c in curves:
+        cd = {"path": c[0], "property": c[1], "keys": c[2]}
+        if len(c) > 3:
+            cd["ease"] = c[3]
+        out.append(cd)
+    return {"name": name, "length": length, "wrapMode": wrap, "curves": out}
+
+
+def animation(*clips, default=None, auto=False):
+    d = {"type": "Animation"}
+    if default is not None:
+        d["defaultClip"] = default
+    if auto:
+        d["playAutomatically"] = True
+    d["clips"] = list(clips)
+    return d
+
+
+# ---- the climber ------------------------------------------------------------------------------
+
+def hand(i):
+    x, y = HAND_START[i]
+    h = {
+        "name": f"Hand{i + 1}", "tag": "hand", "position": [x, y],
+        "components": [
+            rb("Kinematic", HAND_MASS, angularDrag=2.0),
+            {"type": CIRCLE, "radius": 0.35},
+            {"type": "SpriteRenderer", "sprite": HAND_MARKS[i], "color": HAND_COLOURS[i], "size": [0.7, 0.7], "sortingOrder": 20},
+            {"type": "Hand", "startKinematic": True},
+            {"type": LINK},
+            {"type": "AudioSource", "clip": "Sounds/grab"},
+            selected_clip(),
+        ],
+        "children": [
+            {"name": "Rope", "components": [
+                {"type": ROPE, "endBody": {"ref": "Body"}, "length": ROPE_LENGTH, "particleCount": 18,
+                 "pooledParticles": 10, "tearRatio": TEAR_RATIO, "color": HAND_COLOURS[i], "width": 0.14},
+            ]},
+        ],
+    }
+    if i == 0:
+        h["children"].append({"name": "Prompt", "active": False, "components": [
+            {"type": "SpriteRenderer", "sprite": "prompt_ring", "size": [1.4, 1.4], "sortingOrder": 21}]})
+        h["components"][3]["promptObj"] = {"ref": "Hand1/Prompt"}
+    return h
+
+
+def selected_clip():
+    return {"type": "Animation", "clips": [{"name": "HandSelected", "length": 0.15, "wrapMode": "Once",
+        "curves": [{"path": "", "property": "scale", "keys": [[0, 1, 1, 1], [0.15, 1.25, 1.25, 1]]}]}]}
+
+
+def climber():
+    return {
+        "name": "Climber",
+        "components": [{"type": "Climber", "isInSpace": False}, {"type": "RopeSolver"}],
+        "children": [
+            {"name": "Head", "tag": "head", "position": [0, 0.95], "components": [
+                rb("Kinematic", 0.5),
+                {"type": CIRCLE, "radius": 0.42, "isTrigger": True},
+                {"type": "SpriteRenderer", "sprite": "climber_head", "size": [0.9, 0.9], "sortingOrder": 16},
+                {"type": "HeadFollow", "body": {"ref": "Body"}, "offset": [0, 0.95]},
+            ]},
+            {"name": "Body", "position": [0, 0], "components": [
+                rb("Dynamic", 3.0, drag=BODY_DRAG, angularDrag=1.0),
+                {"type": CIRCLE, "radius": 0.55},
+                {"type": LINK},
+                {"type": "SpriteRenderer", "sprite": "climber_body", "size": [1.2, 1.2], "sortingOrder": 15},
+                {"type": "Body"},
+            ]},
+        ] + [hand(i) for i in range(4)],
+    }
+
+
+# ---- walls, obstacles, finish spots ---------------------------------------------------------------
+
+def hold(x, y, w=1.2, h=0.6, colour="#A67C52", name="Hold"):
+    return {"name": name, "tag": "wall", "position": [x, y], "components": [
+        {"type": BOX, "size": [w, h]},
+        {"type": "SpriteRenderer", "sprite": "rock", "color": colour, "size": [w, h], "sortingOrder": 2}]}
+
+
+def holds_at(points, **kw):
+    return [hold(x, y, name=f"Hold{k + 1}", **kw) for k, (x, y) in enumerate(points)]
+
+
+def wall(x0, x1, y0, y1, colour="#9C7A5B", name="Wall"):
+    """A grippable wall spanning x0..x1 and y0..y1."""
+    w, h = abs(x1 - x0), abs(y1 - y0)
+    return {"name": name, "tag": "wall", "position": [(x0 + x1) / 2, (y0 + y1) / 2], "components": [
+        {"type": BOX, "size": [w, h]},
+        {"type": "SpriteRenderer", "sprite": "tower_wall", "color": colour, "size": [w, h], "sortingOrder": 2}]}
+
+
+def walls(spans):
+    return [wall(*sp, name=f"Wall{k + 1}") for k, sp in enumerate(spans)]
+
+
+def block(x, y, w, h, colour="#5B6B7A", name="Stone"):
+    """A plain stone that can't be gripped."""
+    return {"name": name, "position": [x, y], "components": [
+        {"type": BOX, "size": [w, h]},
+        {"type": "SpriteRenderer", "sprite": "tower_wall", "color": colour, "size": [w, h], "sortingOrder": 1}]}
+
+
+def spikes(x, y, w=2.0, rotation=0, name="Spikes"):
+    return {"name": name, "tag": "obstacle", "position": [x, y], "rotation": rotation, "components": [
+        {"type": BOX, "size": [w, 0.5]},
+        {"type": "SpriteRenderer", "sprite": "wall_spikes", "color": "#D55E00", "size": [w, 0.7], "sortingOrder": 3}]}
+
+
+def finish_components(r):
+    return [
+        {"type": CIRCLE, "radius": r, "isTrigger": True},
+        {"type": "SpriteRenderer", "sprite": "finish_spot", "color": "#F0E442", "size": [2 * r, 2 * r], "sortingOrder": 4},
+        {"type": "Finish"},
+        {"type": "AudioSource", "clip": "Sounds/finish"},
+        {"type": "Animation", "clips": [{"name": "Finish_Obtaine", "length": 0.6, "wrapMode": "Once",
+            "curves": [{"path": "", "property": "scale", "keys": [[0, 1, 1, 1], [0.3, 1.35, 1.35, 1], [0.6, 1.15, 1.15, 1]]}]}]},
+    ]
+
+
+def finish(x, y, r=1.3, name="FinishSpot"):
+    return {"name": name, "position": [x, y], "components": finish_components(r)}
+
+
+def camera_zone(x, y, w, h, zoom, sideways=False, name="CameraZone"):
+    """Changes the camera's target zoom (and sideways following) when the head first enters."""
+    return {"name": name, "position": [x, y], "components": [
+        {"type": BOX, "size": [w, h], "isTrigger": True},
+        {"type": "CameraModifier", "canMoveOnX": sideways, "differenceInZoom": zoom}]}
+
+
+def text(x, y, s, size=0.55, name="Tip"):
+    return {"name": name, "position": [x, y], "components": [
+        {"type": "TextMesh", "text": s, "characterSize": size, "color": "#FFFFFF", "outlineColor": "#2B3A4A", "sortingOrder": 30}]}
+
+
+def tower(height, bottom=-12, half_width=6.4):
+    """Side walls and a floor: plain stone that can't be gripped."""
+    h = height - bottom + 12
+    cy = bottom + h / 2
+    return [block(-half_width, cy, 1.2, h, name="LeftWall"), block(half_width, cy, 1.2, h, name="RightWall"),
+            block(0, bottom, 2 * half_width, 1.2, name="Floor")]
+
+
+# ---- mechanisms -------------------------------------------------------------------------------
+
+def breakable_wall(name, x, y, w=1.8, h=0.6, colour="#B08A64"):
+    """A wall piece that breaks when a hand is let go on it (or a trigger or hint asks): it shakes
+    for 2 s, falls as an obstacle, and is a wall again once it rests. The piece is the first child."""
+    shake = clip("Shake", 1.9, [("Piece", "rotation", [[0, 0], [0.15, 3], [0.3, -3], [0.45, 3], [0.6, -3], [0.75, 3],
+                                                       [0.9, -3], [1.05, 3], [1.2, -3], [1.35, 3], [1.5, -3], [1.7, 2], [1.9, 0]])])
+    piece = node("Piece", tag="wall", components=[
+        rb("Kinematic", 6.0), comp(BOX, size=[w, h]), sprite("wall_wood", w, h, order=2)])
+    return node(name, x, y, components=[comp("BreakableWall"), animation(shake, default="Shake")], children=[piece])
+
+
+def event_trigger(name, x, y, w, h, wall_path):
+    """An invisible zone that breaks the breakable wall at wall_path when the head enters."""
+    return node(name, x, y, components=[comp(BOX, size=[w, h], isTrigger=True),
+                                        comp("EventTrigger", breakable=True, breakableWall=ref(wall_path))])
+
+
+def mine(name, x, y, r=0.5):
+    """A mine: a hand that touches it loses its rope and sets it off."""
+    return node(name, x, y, tag="obstacle", components=[
+        comp(CIRCLE, radius=r), sprite("mine", 2 * r, 2 * r, order=3), comp("ExplodingMineField", explosionPrefab=EXPLOSION)])
+
+
+def rock(name, x, y, w=2.2, h=1.6, colour="#8C8577", impulse=None, torque=0.0, max_impulse=0.0, torque_limit=0.0):
+    """A drifting rock (no gravity) that hands grip and ride: a fixed start push (impulse, torque)
+    or a random one within max_impulse and torque_limit."""
+    rocks = comp("Rocks", maxImpulse=max_impulse, torqueLimit=torque_limit)
+    if impulse is not None:
+        rocks.update(dontMakeItRandom=True, notRandomImpulseX=impulse[0], notRandomImpulseY=impulse[1], notRandomTorque=torque)
+    return node(name, x, y, tag="wall", components=[
+        rb("Dynamic", 30.0, drag=0.6, angularDrag=1.0, gravityScale=0.0), comp(BOX, size=[w, h]),
+        sprite("boulder", w * 1.08, h * 1.1, colour, order=3), rocks, comp(LINK)],
+        children=[node("Anchor"), node("Zone", tag="movingRock", components=[comp(BOX, size=[w + 0.5, h + 0.5], isTrigger=True)])])
+
+
+def goat(name, x, y, end_path, length=2.5):
+    """A goat on a rope of its own to end_path: if it strikes an obstacle its rope tears and the level is lost."""
+    return node(name, x, y, components=[
+        rb("Dynamic", 1.5, drag=0.5, angularDrag=1.0), comp(CIRCLE, radius=0.5), sprite("goat", 1.3, 1.0, order=14),
+        comp("Goat"), comp(LINK)],
+        children=[node("Rope", components=[comp(ROPE, endBody=ref(end_path), length=length, particleCount=12,
+                                                  pooledParticles=10, tearRatio=TEAR_RATIO, color="#8C7B6B", width=0.1)])])
+
+
+def plane_spawner(name, min_y, max_y, x_start=8.5):
+    """Sends planes across: the first after 2 s, then one every 2.5 s, from x_start or -x_start."""
+    return node(name, components=[comp("PlaneSpawner", planePrefab=PLANE, minPosY=min_y, maxPosY=max_y, xStartPos=x_start)])
+
+
+def switch(name, x, y, w=1.4, on="#F0E442", off="#8E94A8"):
+    """One switch: a plate hands grip (tag "interruptor") under a holder the hands attach to, with
+    a trigger that notices hands."""
+    plate = node("Plate", tag="interruptor", components=[
+        comp(BOX, size=[w, 0.5]), comp(BOX, size=[w + 0.4, 1.1], isTrigger=True), sprite("switch_plate", w, 0.6, off, order=3),
+        comp("OneInterruptor", defaultColorOfSwitch=off, colorOfSwitchOn=on), comp("AudioSource", clip="Sounds/switch")])
+    return node(name, x, y, children=[plate])
+
+
+def cable(name, points, colour="#5B6B7A", width=0.16):
+    """A cable of straight pieces through the points; the switch manager colours its pieces."""
+    import math
+    parts = []
+    for k in range(len(points) - 1):
+        (x0, y0), (x1, y1) = points[k], points[k + 1]
+        length = math.hypot(x1 - x0, y1 - y0)
+        angle = math.degrees(math.atan2(y1 - y0, x1 - x0))
+        parts.append(node(f"Piece{k + 1}", round((x0 + x1) / 2, 4), round((y0 + y1) / 2, 4), rotation=round(angle, 3),
+                          components=[sprite("cable", round(length + width, 4), width, colour, order=1)]))
+    return node(name, children=parts)
+
+
+def door(name, x, y, w=0.6, h=3.0, open_dy=3.2, seconds=1.2, colour="#B07A4A"):
+    """A door that the clip "OpenDoor" slides up by open_dy; it blocks while closed."""
+    slide = clip("OpenDoor", seconds, [("", "position", [[0, x, y, 0], [seconds, x, y + open_dy, 0]], "smooth")])
+    return node(name, x, y, components=[comp(BOX, size=[w, h]), sprite("door", w, h, colour, order=3), animation(slide)])
+
+
+def switch_set(switches, cables, lamps, door_node, name="Switches", pressed="#F0E442", idle="#3B3F52",
+               cable_on="#F0E442", cable_off="#5B6B7A"):
+    """The switch mechanism: switch holders (in cable order), one cable per switch, the control
+    panel's lamps (x, y) and the door. The manager finds each switch's plate under its holder."""
+    base = name + "/"
+    lamp_nodes = [node(f"Lamp{k + 1}", x, y, components=[sprite("lamp", 0.6, 0.6, idle, order=3)]) for k, (x, y) in enumerate(lamps)]
+    manager = comp("InterruptoresManager",
+                   interruptoresList=[ref(f"{base}{s['name']}/Plate") for s in switches],
+                   puerta=ref(base + door_node["name"]),
+                   controlPanelSwitchesList=[ref(f"{base}Panel/{l['name']}") for l in lamp_nodes],
+                   colorOfPressedSwitch=pressed, colorOfDefaultSwitch=idle,
+                   cablesList=[ref(f"{base}{c['name']}") for c in cables],
+                   cableDefaultColor=cable_off, cableActiveColor=cable_on)
+    return node(name, components=[manager], children=list(switches) + list(cables) + [node("Panel", children=lamp_nodes), door_node])
+
+
+def fly(name, path, r=0.9, seconds=6.0, colour="#CC79A7"):
+    """A finish spot carried by a fly hanging from a balloon along a looping path of (x, y) points.
+    The balloon (the carrier) drops out of the air once the head catches the fly."""
+    keys = [[round(k * seconds / (len(path) - 1), 4), x, y, 0] for k, (x, y) in enumerate(path)]
+    route = clip("Route", seconds, [("", "position", keys, "smooth")], wrap="PingPong")
+    bob = clip("Bob", 1.0, [("", "position", [[0, 0, -1.1, 0], [0.5, 0, -1.3, 0], [1.0, 0, -1.1, 0]], "smooth")], wrap="Loop")
+    the_fly = node("Fly", components=finish_components(r)[:1] + [sprite("fly", 1.0, 0.8, order=5)] + finish_components(r)[2:]
+                   + [comp("OneFly", smashParticle=SPLASH)])
+    string = node("Hanger", 0, -1.1, components=[animation(bob, auto=True)], children=[the_fly])
+    x0, y0 = path[0]
+    return node(name, x0, y0, components=[sprite("balloon", 1.2, 1.6, colour, order=5), animation(route, auto=True)], children=[string])
+
+
+def words_spawner(name, words, start_y, x_limit=5.0, first_round=3.0):
+    """Rains rounds of the named word templates from start_y."""
+    return node(name, components=[comp("WordsSpawner", wordsGOList=[f"Words/{w}" for w in words], roundTimer=first_round,
+                                       XLimit=x_limit, startPosY=start_y)])
+
+
+def modifier(number, children=(), **colours):
+    """The stage's level modifier (the table of the level modifiers by number); colours by field name."""
+    return node("LevelModifier", components=[comp("LevelModifier", numberOfLevel=number, **colours)], children=children)
+
+
+def slingshot(name, x, y, end_path, length=2.0, colour="#D55E00", start_kinematic=True):
+    """A slingshot handle on a rope to end_path, under a holder of its own (it is not a hand)."""
+    handle = node("Handle", x, y, components=[
+        rb("Kinematic", HAND_MASS, angularDrag=2.0), comp(CIRCLE, radius=0.35), sprite("slingshot", 0.75, 0.75, colour, order=20),
+        comp("Tirador", startKinematic=start_kinematic), comp(LINK), selected_clip()],
+        children=[node("Rope", components=[comp(ROPE, endBody=ref(end_path), length=length, particleCount=12,
+                                                  pooledParticles=10, tearable=False, color=colour, width=0.14)])])
+    return node(name, children=[handle])
+
+
+# ---- the stage ----------------------------------------------------------------------------------
+
+def stage(index, title, hands, holds, extras, finish_spots, start=None, in_space=False, tips=(),
+          parts=(), top=None, hand_kinematic=None):
+    """A stage: the tower, walls, obstacles, finish spots (x, y), tips (x, y, text), further parts
+    (any nodes: mechanisms, a level modifier, flies), and the climber with its first `hands` hands.
+    start gives the hands' start positions; hand_kinematic whether each hand grips at the start."""
+    colours = HAND_COLOURS[:hands]
+    comps = [{"type": "LevelInfo", "nameOfLevel": title, "numberOfHandsOnLevel": hands, "colorOfHandsList": colours}]
+    if start:
+        s = {"type": "Stage"}
+        for k, p in enumerate(start):
+            s[f"hand{k + 1}Position"] = [p[0], p[1], 0]
+        comps.append(s)
+    c = {"template": "Climber", "children": [{"name": f"Hand{k + 1}", "active": False} for k in range(hands, 4)]}
+    if hand_kinematic:
+        c["children"] = [{"name": f"Hand{k + 1}", "components": [{"type": "Hand", "startKinematic": bool(v)}]}
+                         for k, v in enumerate(hand_kinematic[:hands])] + c["children"]
+    if in_space:
+        c["components"] = [{"type": "Climber", "isInSpace": True}]
+    if top is None:
+        top = max(y for _, y in finish_spots) + 6
+    children = [
+        {"name": "Scenery", "children": tower(top)},
+        {"name": "Walls", "children": holds},
+        {"name": "Obstacles", "children": extras},
+        {"name": "Finish", "children": [finish(x, y, name=f"FinishSpot{k + 1}" if len(finish_spots) > 1 else "FinishSpot") for k, (x, y) in enumerate(finish_spots)]},
+        {"name": "Tips", "children": [text(x, y, s, name=f"Tip{k + 1}") for k, (x, y, s) in enumerate(tips)]},
+    ]
+    if parts:
+        children.append({"name": "Mechanisms", "children": list(parts)})
+    children.append(c)
+    return {"name": f"Stage_{index}", "components": comps, "children": children}
