@@ -30,6 +30,16 @@ DEBRIS = "Debris"
 SPLASH = "Splash"
 PLANE = "Plane"
 
+# Falling words: template name -> (English, Chinese). The phrase is named after the template's object.
+WORDS = {
+    "Word_Climb": ("CLIMB", "攀登"),
+    "Word_Hold": ("HOLD ON", "抓紧"),
+    "Word_Reach": ("REACH", "伸手"),
+    "Word_Swing": ("SWING", "摆动"),
+    "Word_Higher": ("HIGHER", "更高"),
+    "Word_Grip": ("GRIP", "握住"),
+}
+
 
 # ---- general pieces ---------------------------------------------------------------------------
 
@@ -41,8 +51,41 @@ def comp(type_name, **fields):
 
 
 def ref(path):
-    """A reference to an object of the same stage by its path from the stage root ("Walls/Hold1")."""
+    """A reference to an object of the same stage by its path from the stage root ("Walls/Hold1"),
+    or, starting with "./" or "../", from the object that carries the component ("./Switch1/Plate",
+    "../Crumble"): pieces that refer to their own parts work wherever the level puts them."""
     return {"ref": path}
+
+
+def resolve_refs(tree):
+    """Turns the relative references of a stage ("./", "../") into paths from its root."""
+    def fix(value, here):
+        if isinstance(value, list):
+            return [fix(v, here) for v in value]
+        if isinstance(value, dict):
+            p = value.get("ref")
+            if isinstance(p, str) and (p.startswith("./") or p.startswith("../")):
+                parts = list(here)
+                for seg in p.split("/"):
+                    if seg == "..":
+                        if not parts:
+                            raise ValueError(f"reference {p!r} leaves the stage")
+                        parts.pop()
+                    elif seg not in (".", ""):
+                        parts.append(seg)
+                return {"ref": "/".join(parts)}
+            return {k: fix(v, here) for k, v in value.items()}
+        return value
+
+    def visit(n, here):
+        for c in n.get("components", []):
+            for k in list(c):
+                c[k] = fix(c[k], here)
+        for ch in n.get("children", []):
+            visit(ch, here + [ch.get("name", ch.get("template"))])
+
+    visit(tree, [])
+    return tree
 
 
 def node(name, x=None, y=None, tag=None, rotation=None, scale=None, active=None, components=(), children=(), template=None):
@@ -251,7 +294,8 @@ def breakable_wall(name, x, y, w=1.8, h=0.6, colour="#B08A64"):
 
 
 def event_trigger(name, x, y, w, h, wall_path):
-    """An invisible zone that breaks the breakable wall at wall_path when the head enters."""
+    """An invisible zone that breaks the breakable wall at wall_path (from the stage root, or relative
+    to the trigger: "../Crumble") when the head enters."""
     return node(name, x, y, components=[comp(BOX, size=[w, h], isTrigger=True),
                                         comp("EventTrigger", breakable=True, breakableWall=ref(wall_path))])
 
@@ -320,7 +364,7 @@ def switch_set(switches, cables, lamps, door_node, name="Switches", pressed="#F0
                cable_on="#F0E442", cable_off="#5B6B7A"):
     """The switch mechanism: switch holders (in cable order), one cable per switch, the control
     panel's lamps (x, y) and the door. The manager finds each switch's plate under its holder."""
-    base = name + "/"
+    base = "./"
     lamp_nodes = [node(f"Lamp{k + 1}", x, y, components=[sprite("lamp", 0.6, 0.6, idle, order=3)]) for k, (x, y) in enumerate(lamps)]
     manager = comp("InterruptoresManager",
                    interruptoresList=[ref(f"{base}{s['name']}/Plate") for s in switches],
@@ -345,8 +389,9 @@ def fly(name, path, r=0.9, seconds=6.0, colour="#CC79A7"):
     return node(name, x0, y0, components=[sprite("balloon", 1.2, 1.6, colour, order=5), animation(route, auto=True)], children=[string])
 
 
-def words_spawner(name, words, start_y, x_limit=5.0, first_round=3.0):
-    """Rains rounds of the named word templates from start_y."""
+def words_spawner(name, start_y, words=None, x_limit=5.0, first_round=3.0):
+    """Rains rounds of the named word templates (all of WORDS by default) from start_y."""
+    words = list(WORDS) if words is None else words
     return node(name, components=[comp("WordsSpawner", wordsGOList=[f"Words/{w}" for w in words], roundTimer=first_round,
                                        XLimit=x_limit, startPosY=start_y)])
 
@@ -398,4 +443,4 @@ def stage(index, title, hands, holds, extras, finish_spots, start=None, in_space
     if parts:
         children.append({"name": "Mechanisms", "children": list(parts)})
     children.append(c)
-    return {"name": f"Stage_{index}", "components": comps, "children": children}
+    return resolve_refs({"name": f"Stage_{index}", "components": comps, "children": children})

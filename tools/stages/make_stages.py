@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
 """Writes the stage templates (content/Resources/Stages/Stage_N.json), the shared templates they
-name (climber, effects, plane, words), the level table in content/README.md and the levels'
+name (climber, effects, plane, words), a demo stage with every mechanism, the level table in content/README.md and the levels'
 title phrases (content/Resources/Localization) from the level sources. Run from anywhere:
 
     python3 tools/stages/make_stages.py           write everything
@@ -26,6 +26,7 @@ TABLE_END = "<!-- end of level table -->"
 sys.path.insert(0, HERE)
 sys.dont_write_bytecode = True
 
+import demo  # noqa: E402
 import templates  # noqa: E402
 
 # What the level table names, by component type, in this order.
@@ -95,6 +96,7 @@ def outputs():
     files = {}
     for name, tree in templates.shared().items():
         files[os.path.join(OUT, name + ".json")] = dumps(tree)
+    files[os.path.join(OUT, demo.NAME + ".json")] = dumps(demo.build())
     rows = []
     titles = []
     for i, mod in level_sources():

@@ -1,16 +1,6 @@
 """Shared templates that stages and mechanisms name: the climber, the effects, the plane and the
 falling words. make_stages.py writes each as content/Resources/<name>.json."""
-from kit import BOX, DEBRIS, EXPLOSION, PLANE, SPLASH, climber, comp, node, rb, sprite
-
-# Falling words: template name -> (English, Chinese). The phrase is named after the template's object.
-WORDS = {
-    "Word_Climb": ("CLIMB", "攀登"),
-    "Word_Hold": ("HOLD ON", "抓紧"),
-    "Word_Reach": ("REACH", "伸手"),
-    "Word_Swing": ("SWING", "摆动"),
-    "Word_Higher": ("HIGHER", "更高"),
-    "Word_Grip": ("GRIP", "握住"),
-}
+from kit import BOX, DEBRIS, EXPLOSION, PLANE, SPLASH, WORDS, climber, comp, node, rb, sprite
 
 WORD_COLOURS = ["#E69F00", "#56B4E9", "#009E73", "#CC79A7", "#D55E00", "#0072B2"]
 
