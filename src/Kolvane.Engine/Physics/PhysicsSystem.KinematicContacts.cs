@@ -21,7 +21,8 @@ public sealed partial class PhysicsSystem
             if (f.IsSensor || f.Tag is not Collider2D own) continue;
             for (var child = 0; child < f.Shape.ChildCount; child++)
             {
-                f.GetAABB(out var aabb, child);
+                // From the body's pose now: a fixture's stored box lags behind a body placed by code.
+                f.Shape.ComputeAABB(out var aabb, ref xfA, child);
                 _query.Clear();
                 World.QueryAABB(_collect, ref aabb);
                 foreach (var g in _query)
@@ -34,7 +35,7 @@ public sealed partial class PhysicsSystem
                     for (var gc = 0; gc < g.Shape.ChildCount; gc++)
                     {
                         if (!Collision.TestOverlap(f.Shape, child, g.Shape, gc, ref xfA, ref xfB)) continue;
-                        g.GetAABB(out var otherBox, gc);
+                        g.Shape.ComputeAABB(out var otherBox, ref xfB, gc);
                         var point = (aabb.Center + otherBox.Center) * 0.5f;
                         var rel = (g.Body.LinearVelocity - body.LinearVelocity).ToN();
                         _touchNow[key] = new TouchInfo { A = own, B = other, Point = point.ToN(), RelativeVelocity = rel };

@@ -36,7 +36,10 @@ internal sealed class ClimbRig : IDisposable
         Globals.stagesList = Enumerable.Repeat(stage, level + 1).ToList();
         Globals.currentSelectedStage = level;
         AdsManager.instance.Init();
+        // As in the play scene, the camera hangs under a holder that a level may turn.
+        var cameraHolder = new GameObject("CameraHolder");
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.transform.SetParent(cameraHolder.transform);
         cam.transform.position = new Vector3(0, 0, -10);
         Camera = cam.AddComponent<Camera>();
         Manager = new GameObject("Manager").AddComponent<Manager>();
