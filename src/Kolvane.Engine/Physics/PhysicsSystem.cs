@@ -418,14 +418,15 @@ public sealed partial class PhysicsSystem : IEngineSystem
     private void FindOverlaps(Collider2D trigger)
     {
         if (trigger.Fixtures.Count == 0 || trigger.HostBody is not { Enabled: true } host) return;
+        host.GetTransform(out var xfA);
         foreach (var f in trigger.Fixtures)
         {
             for (var child = 0; child < f.Shape.ChildCount; child++)
             {
-                f.GetAABB(out var aabb, child);
+                // From the pose now: the fixture's stored box lags behind a body placed by code.
+                f.Shape.ComputeAABB(out var aabb, ref xfA, child);
                 _query.Clear();
                 World.QueryAABB(_collect, ref aabb);
-                host.GetTransform(out var xfA);
                 foreach (var g in _query)
                 {
                     if (g.Tag is not Collider2D other || ReferenceEquals(other, trigger)) continue;
