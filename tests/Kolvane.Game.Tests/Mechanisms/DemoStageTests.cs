@@ -12,7 +12,6 @@ public class DemoStageTests
     public void Every_mechanism_of_the_demo_stage_wires_up_and_runs_without_an_error()
     {
         using var sdk = new SdkTestHost();
-        Singleton<GameController>.ResetInstance();
         var engine = sdk.Game.Engine;
         LevelSession.Prepare(engine, 0);
         LevelSession.EnsureGlobals().stagesList = [Resources.Load<Template>("Demo/Mechanisms")!];

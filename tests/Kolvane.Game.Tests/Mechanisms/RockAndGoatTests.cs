@@ -114,7 +114,6 @@ public class RockAndGoatTests
     public void A_goat_striking_an_obstacle_tears_its_rope_at_its_last_spare_particle_and_loses_the_level(string tag, GAMESTATE before, bool tears, GAMESTATE after)
     {
         using var host = new GameTestHost();
-        Singleton<GameController>.ResetInstance();
         GameController.instance._gameState = before;
         var anchor = new GameObject("Anchor");
         anchor.transform.position = new Vector3(0, 2, 0);

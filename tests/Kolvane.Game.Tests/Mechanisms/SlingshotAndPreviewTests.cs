@@ -67,7 +67,6 @@ public class SlingshotAndPreviewTests
     public void A_stage_previewed_in_the_home_scene_sends_no_planes_rains_no_words_and_applies_no_modifier()
     {
         using var sdk = new SdkTestHost();
-        Singleton<GameController>.ResetInstance();
         sdk.Game.Engine.Scenes.LoadNow(Manager.HomeScene);
         sdk.Run(2);
         var gravity = Physics2D.gravity;

@@ -12,7 +12,8 @@ namespace Kolvane;
 public class OneFly : Behaviour
 {
     public const float CarrierGravityScale = 1.5f;
-    public static readonly Vector2 CarrierKick = new(0, 10);
+    /// <summary>The kick up the carrier gets, in its own frame.</summary>
+    public const float CarrierKickUp = 10f;
 
     private Finish? finish;
     private bool rigidbodyHasBeenAdded;
@@ -32,7 +33,7 @@ public class OneFly : Behaviour
             rb.gravityScale = CarrierGravityScale;
             // The kick is in the carrier's own frame.
             var (sin, cos) = MathF.SinCos(carrier.rotation * (MathF.PI / 180f));
-            rb.AddForce(new Vector2(CarrierKick.X * cos - CarrierKick.Y * sin, CarrierKick.X * sin + CarrierKick.Y * cos), ForceMode2D.Impulse);
+            rb.AddForce(new Vector2(-CarrierKickUp * sin, CarrierKickUp * cos), ForceMode2D.Impulse);
             carrier.gameObject.GetComponent<Animation>()?.Stop();
         }
         parent?.gameObject.GetComponent<Animation>()?.Stop();
