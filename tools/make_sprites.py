@@ -233,6 +233,21 @@ S["fly"] = {"size": [1, 0.8], "shapes": [
     circle([0, -0.08], [0.3, 0.26], INK), circle([0, -0.08], [0.24, 0.2], "#3B3F52"),
     circle([-0.1, -0.02], [0.08, 0.09], "#D55E00"), circle([0.1, -0.02], [0.08, 0.09], "#D55E00"),
     circle([-0.08, 0.01], 0.025, "#FFFFFF"), circle([0.12, 0.01], 0.025, "#FFFFFF")]}
+# The switch mechanism's control-panel lamp and a cable piece (both tinted by the switch manager).
+S["lamp"] = {"size": [1, 1], "shapes": [
+    circle([0, -0.05], 0.46, SHADOW + "@0.2"), circle([0, 0], 0.46, "#3B3F52"), circle([0, 0], 0.36, "tint"),
+    circle([0, 0], 0.24, "tint+0.2"), circle([-0.12, 0.13], [0.1, 0.07], "#FFFFFF@0.6")]}
+S["cable"] = {"size": [1, 0.2], "shapes": [rect([0, -0.1], [1, 0.8], SHADOW + "@0.2", 0.5), rect([0, 0], [1, 0.7], "tint", 0.5),
+                                            rect([0, 0.15], [0.96, 0.18], "#FFFFFF@0.3", 0.5)]}
+# The balloon that carries a fly's finish spot, and the slingshot's handle.
+S["balloon"] = {"size": [1, 1.4], "shapes": [
+    line([[0, -0.5], [0.02, -0.3], [-0.02, -0.15], [0, 0.0]], 0.03, INK),
+    circle([0.03, 0.2], [0.36, 0.32], SHADOW + "@0.15"), circle([0, 0.22], [0.36, 0.3], "tint"),
+    polygon([[-0.05, -0.1], [0.05, -0.1], [0, -0.03]], "tint-0.2"),
+    circle([-0.12, 0.32], [0.09, 0.12], "#FFFFFF@0.45")]}
+S["slingshot"] = {"size": [1, 1], "shapes": [
+    circle([0, -0.05], 0.46, SHADOW + "@0.2"), circle([0, 0], 0.46, "#5A4F47"), circle([0, 0], 0.36, "tint"),
+    ring([0, 0], 0.22, 0.06, "tint-0.3"), circle([-0.12, 0.14], [0.1, 0.07], "#FFFFFF@0.5")]}
 S["cloud"] = {"size": [2, 1], "shapes": [
     circle([-0.22, -0.1], [0.2, 0.36], "#FFFFFF@0.9"), circle([0.02, 0.08], [0.26, 0.42], "#FFFFFF@0.9"),
     circle([0.26, -0.08], [0.2, 0.34], "#FFFFFF@0.9"), rect([0.02, -0.22], [0.86, 0.44], "#FFFFFF@0.9", 0.5)]}

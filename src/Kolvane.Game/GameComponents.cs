@@ -22,6 +22,7 @@ public static class GameComponents
         types.Register<HeadFollow>();
         types.Register<LevelInfo>();
         types.Register<Stage>();
+        types.Register<Tirador>();
 
         // game/flow
         types.Register<GameCenter>();
@@ -38,9 +39,17 @@ public static class GameComponents
         types.Register<Aeroplane>();
         types.Register<BreakableWall>();
         types.Register<CreateDebrisParticles>();
+        types.Register<EventTrigger>();
         types.Register<ExplodingMineField>();
+        types.Register<Goat>();
+        types.Register<InterruptoresManager>();
+        types.Register<LevelModifier>();
         types.Register<OneFly>();
+        types.Register<OneInterruptor>();
+        types.Register<OneWord>();
+        types.Register<PlaneSpawner>();
         types.Register<Rocks>();
+        types.Register<WordsSpawner>();
 
         // game/menus
         types.Register<Home>();

@@ -47,7 +47,7 @@ internal sealed class ContactTracker
     internal void RemoveTrigger(Collider2D trigger) => _triggers.Remove(trigger);
 
     /// <summary>Finds this step's pairs and sends the callbacks (the world is stepped, not locked).</summary>
-    internal void AfterStep()
+    internal void AfterStep(IReadOnlyList<Rigidbody2D> bodies)
     {
         (_touchPrev, _touchNow) = (_touchNow, _touchPrev);
         _touchNow.Clear();
@@ -62,6 +62,8 @@ internal sealed class ContactTracker
             var rel = (c.FixtureB.Body.LinearVelocity - c.FixtureA.Body.LinearVelocity).ToN();
             _touchNow[key] = new Touch { A = ca, B = cb, Point = point, RelativeVelocity = rel };
         }
+        for (var i = 0; i < bodies.Count; i++)
+            if (bodies[i].useFullKinematicContacts) FindKinematicContacts(bodies[i]);
 
         (_overlapPrev, _overlapNow) = (_overlapNow, _overlapPrev);
         _overlapNow.Clear();
@@ -77,17 +79,59 @@ internal sealed class ContactTracker
             if (!_overlapNow.ContainsKey(key)) SendTrigger(p.A, p.B, ContactPhase.Exit);
     }
 
+    /// <summary>
+    /// Contacts of a kinematic body that asks for them with kinematic and static bodies, which the
+    /// simulation itself never makes: its solid colliders overlapping theirs count as touching
+    /// (begin, stay and end callbacks as for any contact) without pushing either side.
+    /// Contacts with dynamic bodies come from the simulation as usual.
+    /// </summary>
+    private void FindKinematicContacts(Rigidbody2D rb)
+    {
+        var body = rb.Body;
+        if (body == null || !body.Enabled || body.BodyType != BodyType.Kinematic) return;
+        body.GetTransform(out var xfA);
+        foreach (var f in body.FixtureList)
+        {
+            if (f.IsSensor || f.Tag is not Collider2D own) continue;
+            for (var child = 0; child < f.Shape.ChildCount; child++)
+            {
+                // From the body's pose now: a fixture's stored box lags behind a body placed by code.
+                f.Shape.ComputeAABB(out var aabb, ref xfA, child);
+                _query.Clear();
+                _world.QueryAABB(_collect, ref aabb);
+                foreach (var g in _query)
+                {
+                    if (g.IsSensor || g.Tag is not Collider2D other || ReferenceEquals(g.Body, body)) continue;
+                    if (!g.Body.Enabled || g.Body.BodyType == BodyType.Dynamic) continue;
+                    var key = CollisionFilter.Key(own, other);
+                    if (_touchNow.ContainsKey(key) || _filter.Ignored(own, other)) continue;
+                    g.Body.GetTransform(out var xfB);
+                    for (var gc = 0; gc < g.Shape.ChildCount; gc++)
+                    {
+                        if (!Collision.TestOverlap(f.Shape, child, g.Shape, gc, ref xfA, ref xfB)) continue;
+                        g.Shape.ComputeAABB(out var otherBox, ref xfB, gc);
+                        var point = (aabb.Center + otherBox.Center) * 0.5f;
+                        var rel = (g.Body.LinearVelocity - body.LinearVelocity).ToN();
+                        _touchNow[key] = new Touch { A = own, B = other, Point = point.ToN(), RelativeVelocity = rel };
+                        break;
+                    }
+                }
+            }
+        }
+    }
+
     private void FindOverlaps(Collider2D trigger)
     {
         if (trigger.Fixtures.Count == 0 || trigger.HostBody is not { Enabled: true } host) return;
+        host.GetTransform(out var xfA);
         foreach (var f in trigger.Fixtures)
         {
             for (var child = 0; child < f.Shape.ChildCount; child++)
             {
-                f.GetAABB(out var aabb, child);
+                // From the pose now: the fixture's stored box lags behind a body placed by code.
+                f.Shape.ComputeAABB(out var aabb, ref xfA, child);
                 _query.Clear();
                 _world.QueryAABB(_collect, ref aabb);
-                host.GetTransform(out var xfA);
                 foreach (var g in _query)
                 {
                     if (g.Tag is not Collider2D other || ReferenceEquals(other, trigger)) continue;

@@ -123,7 +123,7 @@ public sealed class PhysicsSystem : IEngineSystem
             StepCount++;
             _sync.AfterStep();
             Ropes.AfterStep(dt);
-            _contacts.AfterStep();
+            _contacts.AfterStep(_sync.Bodies);
         }
         finally
         {

@@ -121,6 +121,12 @@ public sealed class Rigidbody2D : Behaviour
         }
     }
 
+    /// <summary>
+    /// While kinematic, the body also touches kinematic and static bodies: overlapping solid
+    /// colliders give contact callbacks on both sides, and neither is pushed.
+    /// </summary>
+    public bool useFullKinematicContacts;
+
     /// <summary>Linear velocity in metres per second.</summary>
     public Vector2 velocity
     {

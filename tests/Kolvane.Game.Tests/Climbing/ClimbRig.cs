@@ -11,7 +11,8 @@ namespace Kolvane.Tests.Climbing;
 /// </summary>
 internal sealed class ClimbRig : IDisposable
 {
-    public ClimbRig(int hands = 2, string extraChildren = "", bool inSpace = false, string climberPosition = "[0, 0]", string stageComponents = "", int level = 0)
+    public ClimbRig(int hands = 2, string extraChildren = "", bool inSpace = false, string climberPosition = "[0, 0]", string stageComponents = "", int level = 0,
+        Action<ClimbRig>? beforeSpawn = null, bool cameraGradient = false)
     {
         Sdk = new SdkTestHost();
         Sdk.Game.Engine.Services.Set<IHaptics>(Haptics);
@@ -34,11 +35,16 @@ internal sealed class ClimbRig : IDisposable
         Globals.stagesList = Enumerable.Repeat(stage, level + 1).ToList();
         Globals.currentSelectedStage = level;
         AdsManager.instance.Init();
+        // As in the play scene, the camera hangs under a holder that a level may turn.
+        var cameraHolder = new GameObject("CameraHolder");
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.transform.SetParent(cameraHolder.transform);
         cam.transform.position = new Vector3(0, 0, -10);
         Camera = cam.AddComponent<Camera>();
+        if (cameraGradient) cam.AddComponent<BackgroundGradient>();
         Manager = new GameObject("Manager").AddComponent<Manager>();
         Manager.createAStage = true;
+        beforeSpawn?.Invoke(this);
         Sdk.RunSeconds(0.8f);
         Climber = Object.FindObjectOfType<Climber>() ?? throw new InvalidOperationException("no climber spawned");
         Hands = Climber.connectedHandsList.Select(h => h.GetComponent<Hand>()!).ToList();

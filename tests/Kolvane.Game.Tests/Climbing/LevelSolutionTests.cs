@@ -7,7 +7,8 @@ namespace Kolvane.Tests.Climbing;
 /// <summary>Each level loads in the real play scene and is won by its recorded solution, played through the pointer.</summary>
 public class LevelSolutionTests
 {
-    public static TheoryData<int> Levels => new() { 0, 1, 2, 3, 4 };
+    /// <summary>Every level the content holds.</summary>
+    public static TheoryData<int> Levels => new(LevelCatalogue.Indexes);
 
     private static SolutionDriver Play(LevelSolution solution)
     {

@@ -18,7 +18,7 @@ public class SceneTests
         // The list fills once the compliance login lets the player in.
         Assert.True(ComplianceTestKit.StepUntil(engine, () => ComplianceTestKit.ListFilled));
         Assert.NotNull(Globals.Instance);
-        Assert.Equal(5, Globals.Instance!.stagesList.Count);
+        Assert.Equal(Climbing.LevelCatalogue.Indexes.Count, Globals.Instance!.stagesList.Count);
         Assert.All(Globals.Instance.stagesList, Assert.NotNull);
         Assert.Equal(1, PlayerPrefs.GetInt("LevelUnlock0"));
         AssertButtonsBound(engine, 1);

@@ -23,6 +23,15 @@ public static class RopeTearing
         }
         hand.RemoveRope();
         Debug.Log("Trying to break the rope");
+        TearAt(oneRope, indexOfParticle);
+    }
+
+    /// <summary>
+    /// Tears a rope at an element (at least 1, at most the last spare particle), with the
+    /// device's vibration, whatever hangs on it: the goat's rope goes this way too.
+    /// </summary>
+    public static void TearAt(Rope oneRope, int indexOfParticle)
+    {
         Haptics.Vibrate();
 
         // The constraint sets leave the solver while the rope is cut and come back after it,

@@ -33,7 +33,7 @@ public class Globals : Behaviour
         set => PerEngine.Get<State>().Instance = value;
     }
 
-    /// <summary>The stage templates in level order; its length is the number of levels.</summary>
+    /// <summary>The stage templates in level order; its length is the number of levels. Empty in the scene: every stage template found by its name.</summary>
     public List<Template> stagesList = new();
 
     /// <summary>The music source on the holder's own object.</summary>
@@ -93,6 +93,8 @@ public class Globals : Behaviour
             return;
         }
         audio = GetComponent<AudioSource>();
+        // Levels are the stage templates "Stages/Stage_0", "Stages/Stage_1", ... in order, unless the scene lists them.
+        if (stagesList.Count == 0) stagesList = LevelSession.LoadStages();
         GameEntry.Instences.Init();
     }
 

@@ -1,9 +1,16 @@
+using System.Numerics;
+using Kolvane.Engine;
+
 namespace Kolvane;
 
-/// <summary>Debris where a hand grabs a wall. The particles are not built yet: the call does nothing.</summary>
+/// <summary>Debris where a hand grabs this wall.</summary>
 public class CreateDebrisParticles : Behaviour
 {
+    public Template? debrisParticlePrefab;
+
     public void CreateParticles(float x, float y)
     {
+        Debug.Log("Creating debris..");
+        if (debrisParticlePrefab != null) Object.Instantiate(debrisParticlePrefab, new Vector3(x, y, 0));
     }
 }

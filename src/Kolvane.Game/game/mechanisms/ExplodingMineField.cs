@@ -1,9 +1,17 @@
+using Kolvane.Engine;
+
 namespace Kolvane;
 
-/// <summary>A mine field that explodes when a hand touches it. The explosion is not built yet: the call does nothing.</summary>
+/// <summary>A mine that a hand sets off: the explosion appears where it stood and the mine is gone.</summary>
 public class ExplodingMineField : Behaviour
 {
+    public Template? explosionPrefab;
+
     public void ClimberHassTouchedTheMine()
     {
+        // Two hands can touch it in the same physics step: the first one sets it off.
+        if (!gameObject.activeInHierarchy) return;
+        if (explosionPrefab != null) Object.Instantiate(explosionPrefab, transform.position);
+        gameObject.SetActive(false);
     }
 }

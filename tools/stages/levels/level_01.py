@@ -1,0 +1,13 @@
+"""Three hands; short start walls, then ledges staggered left and right up to a summit bar."""
+from kit import *
+
+TITLE = "Stepping Stones"
+TITLE_ZH = "垫脚石"
+
+
+def build(index):
+    return stage(index, TITLE, 3,
+        walls([(-4.2, -3.0, -3.0, 3.0), (3.0, 4.2, -3.0, 3.0)])
+        + holds_at([(-1.8, 4.8), (2.0, 6.6), (-2.4, 8.8), (1.4, 10.8), (-1.2, 13.0), (2.4, 14.8), (-2.0, 16.8)], w=1.8)
+        + [hold(0.6, 19.6, w=3.0, name="Summit")],
+        [], [(0.3, 17.2)])
