@@ -181,7 +181,8 @@ public sealed class AdsInWindowTests : IAsyncLifetime
 
     /// <summary>
     /// The real program buys a skip of level 2 with a rewarded video from its own house-ad
-    /// network: level 2 from the home screen, Restart (the seventh failure brings the skip
+    /// network: past the first start's real-name page and rules, level 2 from the home screen,
+    /// Restart (the seventh failure brings the skip
     /// offer), Skip, the video on the fast ad clock, closed by itself once it paid out, level 3.
     /// </summary>
     private (DesktopProgram.Result Run, JsonObject Prefs, string Log, IReadOnlyList<AdStatsRow> Stats) SkipWithARewardedVideo(bool window, string? shot)
@@ -193,11 +194,13 @@ public sealed class AdsInWindowTests : IAsyncLifetime
             """);
         var script = Path.Combine(_dir, "skip.txt");
         File.WriteAllText(script, $"""
-            3.0 tap 540 1176
-            5.0 tap object RestartButton
-            8.0 tap object SkipButton
-            {(shot != null ? "8.8 screenshot " + shot : "")}
-            12.0 quit
+            2.0 tap object VerifyAcceptButton
+            4.0 tap object RulesAcceptButton
+            6.0 tap 540 1176
+            8.0 tap object RestartButton
+            11.0 tap object SkipButton
+            {(shot != null ? "11.8 screenshot " + shot : "")}
+            20.0 quit
             """);
         var port = FreePort();
         var run = DesktopProgram.Run(["--script", script, "--ad-server", $"http://127.0.0.1:{port}", .. window ? Array.Empty<string>() : ["--headless"]], window, data);

@@ -71,7 +71,7 @@ internal static class Program
         return code;
     }
 
-    /// <summary>How long a headless step waits for the ad network's answers.</summary>
+    /// <summary>How long a headless step waits for the ad network's and the compliance service's answers.</summary>
     private static readonly TimeSpan AdAnswerLimit = TimeSpan.FromSeconds(5);
 
     /// <summary>
@@ -87,6 +87,8 @@ internal static class Program
         while (!session.Finished)
         {
             session.Ads?.Client.WaitForAnswers(AdAnswerLimit);
+            Kolvane.Platform.Compliance.ComplianceConnection.For(session.Engine).WaitForAnswers(AdAnswerLimit);
+            Kolvane.Platform.Http.WebRequests.WaitForIdle(AdAnswerLimit);
             session.Step(dt);
             if (session.DueScreenshots().Count > 0 && !warned)
             {

@@ -83,23 +83,8 @@ public sealed class ComplianceClient : Behaviour
         });
     }
 
-    private void Send(Func<Task<ComplianceReply>> request, Action<ComplianceReply> onMainThread)
-    {
-        var c = Connection;
-        _ = Task.Run(async () =>
-        {
-            ComplianceReply reply;
-            try
-            {
-                reply = await request().ConfigureAwait(false);
-            }
-            catch (Exception e)
-            {
-                reply = ComplianceReply.Failed(ComplianceErrorKind.Network, e.Message);
-            }
-            c.Post(() => onMainThread(reply));
-        });
-    }
+    private void Send(Func<Task<ComplianceReply>> request, Action<ComplianceReply> onMainThread) =>
+        Connection.Request(request, onMainThread);
 
     private void Dispatch(ComplianceEvent e)
     {

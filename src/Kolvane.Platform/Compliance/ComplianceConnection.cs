@@ -38,6 +38,47 @@ public sealed class ComplianceConnection
     /// <summary>Runs <paramref name="action"/> on the main thread at the next drain.</summary>
     internal void Post(Action action) => inbox.Enqueue(action);
 
+    private int inFlight;
+
+    /// <summary>
+    /// Runs one request of the client in the background and posts its answer to the main thread;
+    /// counted until the answer is posted, so a run on a fixed clock can wait for it.
+    /// </summary>
+    internal void Request(Func<Task<ComplianceReply>> request, Action<ComplianceReply> onMainThread)
+    {
+        Interlocked.Increment(ref inFlight);
+        _ = Task.Run(async () =>
+        {
+            ComplianceReply reply;
+            try
+            {
+                reply = await request().ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                reply = ComplianceReply.Failed(ComplianceErrorKind.Network, e.Message);
+            }
+            Post(() => onMainThread(reply));
+            Interlocked.Decrement(ref inFlight);
+        });
+    }
+
+    /// <summary>
+    /// Waits up to <paramref name="limit"/> until no request (logins, registrations, heartbeats;
+    /// not the event channel's long poll) is waiting for its answer. Headless runs step game time
+    /// far faster than real time; without this a login would seem to take hours of game time.
+    /// </summary>
+    public bool WaitForAnswers(TimeSpan limit)
+    {
+        var until = DateTime.UtcNow + limit;
+        while (Volatile.Read(ref inFlight) > 0)
+        {
+            if (DateTime.UtcNow >= until) return false;
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     /// <summary>Runs what the background work queued, on the calling (main) thread; a failing step is logged and the rest still run.</summary>
     public int Drain()
     {

@@ -87,22 +87,10 @@ public sealed class ComplianceIdentity
             connection.Post(() => onMainThread(ComplianceReply.Failed(ComplianceErrorKind.Network, "no compliance service is configured")));
             return;
         }
-        _ = Task.Run(async () =>
+        connection.Request(() => request(service), reply =>
         {
-            ComplianceReply reply;
-            try
-            {
-                reply = await request(service).ConfigureAwait(false);
-            }
-            catch (Exception e)
-            {
-                reply = ComplianceReply.Failed(ComplianceErrorKind.Network, e.Message);
-            }
-            connection.Post(() =>
-            {
-                onMainThread(reply);
-                RaiseVerifyUrl(reply.VerifyUrl);
-            });
+            onMainThread(reply);
+            RaiseVerifyUrl(reply.VerifyUrl);
         });
     }
 
