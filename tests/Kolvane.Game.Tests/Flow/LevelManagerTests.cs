@@ -43,6 +43,34 @@ public class LevelManagerTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWinReachesTheDiskWholeInOneSave(bool wonBefore)
+    {
+        using var rig = new FlowRig();
+        if (wonBefore)
+        {
+            rig.StartLevel(1);
+            rig.Win(hands: 2);
+            rig.Sdk.RunSeconds(2.05f);
+            rig.Manager.RestartLevel();
+            Assert.True(rig.RunUntilLoad(1f));
+        }
+        rig.StartLevel(1);
+        rig.Sdk.RunSeconds(1f);
+        rig.KeepHands(3);
+        var saves = rig.Engine.Prefs.SaveCount;
+        rig.ReachAllFinishSpots();
+        Assert.Equal(saves + 1, rig.Engine.Prefs.SaveCount);
+
+        // What a kill right now would leave: the score, the first-completion mark, the rate
+        // counter, the selection and the unlock of the next level, all of them.
+        var disk = new KeyValueStore(rig.Engine.Prefs.FilePath);
+        Assert.Equal((3, 1, 1, 2, wonBefore ? 2 : 1),
+            (disk.GetInt("Level1"), disk.GetInt("LevelComplete2"), disk.GetInt("LevelUnlock2"), disk.GetInt("CurrentSelectedStage"), disk.GetInt("rateQuantity")));
+    }
+
+    [Theory]
     [InlineData(2, false, true)]
     [InlineData(2, true, true)]
     [InlineData(0, false, false)]

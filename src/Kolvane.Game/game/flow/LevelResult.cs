@@ -5,7 +5,10 @@ namespace Kolvane;
 /// <summary>
 /// What the end of a level leaves behind in the progress store and the traces: a win keeps the
 /// best score, counts a first pass, traces the first success and the play time and selects and
-/// unlocks the next level; a loss counts a failure.
+/// unlocks the next level; a loss counts a failure. Everything a win earns (the best score, the
+/// first-completion mark, the rate counter, the selection and the unlock of the next level)
+/// reaches the disk in one save at the end, so a kill at any moment after the win keeps all of
+/// it or, before the save, none of it.
 /// </summary>
 internal static class LevelResult
 {
@@ -20,7 +23,6 @@ internal static class LevelResult
         {
             Trace(TraceEvent.first_success, ("stage_id", StageId(index)));
             PlayerPrefs.SetInt(completeKey, 1);
-            PlayerPrefs.Save();
         }
 
         var t = Vendor.GetStageEndTime();
@@ -34,6 +36,7 @@ internal static class LevelResult
         var next = index + 1;
         globals.currentSelectedStage = next;
         PlayerPrefs.SetInt(StoreKeys.LevelUnlock + next, 1);
+        PlayerPrefs.Save();
         if (next < globals.stagesList.Count)
         {
             TimeManager.instance.StartStageTime();
