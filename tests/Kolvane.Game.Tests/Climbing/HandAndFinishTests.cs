@@ -140,6 +140,26 @@ public class HandAndFinishTests
         Assert.Equal(2, PlayerPrefs.GetInt("Level0", 0));
     }
 
+    [Theory]
+    [InlineData("a rope torn just now")]
+    [InlineData("a restart pressed")]
+    public void A_finish_spot_does_not_celebrate_a_level_that_has_ended(string ending)
+    {
+        using var rig = new ClimbRig(2, Group("Goal", FinishSpot("Spot", 0, 12f)));
+        var spot = rig.Find("Goal/Spot").GetComponent<Finish>()!;
+        rig.Run(3);
+        // One rope tears; the finish's own hand check finds it and the level is lost, in the
+        // same step as the head arrives.
+        if (ending == "a rope torn just now") Assert.True(rig.Hands[0].ropeCol!.Tear(2));
+        else rig.Manager.Restart();
+        rig.Haptics.Pulses.Clear();
+        spot.transform.position = rig.Find("Climber/Head").transform.position;
+        rig.Run(3);
+        Assert.False(spot.finishSpotHsBeenActivated);
+        Assert.DoesNotContain(HapticPulse.Heavy, rig.Haptics.Pulses);
+        Assert.Equal(ending == "a rope torn just now" ? GAMESTATE.GAME_OVER : GAMESTATE.RESTART, rig.Controller._gameState);
+    }
+
     [Fact]
     public void With_two_finish_spots_the_first_returns_to_play_and_the_second_completes()
     {

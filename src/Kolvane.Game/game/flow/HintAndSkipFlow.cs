@@ -63,7 +63,7 @@ internal sealed class HintAndSkipFlow(Manager manager, SceneExit exit)
         AdsManager.instance.ShowRewardVideo(success =>
         {
             // The video reports its start and its reward notice too; only its close counts.
-            if (!success || manager == null)
+            if (!success || manager == null || !manager.TryBeginTransition())
             {
                 return;
             }
@@ -89,6 +89,10 @@ internal sealed class HintAndSkipFlow(Manager manager, SceneExit exit)
     /// <summary>The skip panel's continue choice: the level again, through an interstitial when one is due.</summary>
     public void RestartLevelInGame()
     {
+        if (!manager.TryBeginTransition())
+        {
+            return;
+        }
         GameController.instance.SetState(GAMESTATE.RESTART);
         Haptics.LightImpact();
         exit.FadeAndLeave(Manager.PlayScene, AdLocation.Restart);

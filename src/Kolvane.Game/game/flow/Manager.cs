@@ -12,6 +12,13 @@ namespace Kolvane;
 /// interstitial when the pacing rule allows one. Every attempt loads the play scene again, so
 /// every attempt has a fresh manager.
 /// <para>
+/// One transition at a time (<see cref="SceneExit.TryBegin"/>): the first one pressed or
+/// reached wins, and the rest are refused until it has left the scene or stopped at a panel
+/// that waits for the player. Once the level has ended (won or lost) or is being left, the
+/// in-game controls (restart, home, hint, skip) are off: their buttons stop taking presses, and
+/// the operations behind them do nothing.
+/// </para>
+/// <para>
 /// The sequences read here in order; their parts live beside it: <see cref="SceneExit"/>
 /// (delayed steps and leaving the scene), <see cref="WhitePanelFader"/>, <see cref="LevelResult"/>
 /// (progress and traces of a won or lost level), <see cref="EndPanelHands"/>,
@@ -86,6 +93,7 @@ public class Manager : Behaviour, IBackHandler
 
     private readonly SceneExit _exit;
     private readonly HintAndSkipFlow _help;
+    private bool _inGameControlsOn = true;
 
     public Manager()
     {
@@ -205,6 +213,8 @@ public class Manager : Behaviour, IBackHandler
             return;
         }
         gameHasFinished = true;
+        _exit.TryBegin();
+        InGameControlsOff();
         if (globals is not { } g)
         {
             return;
@@ -222,6 +232,7 @@ public class Manager : Behaviour, IBackHandler
                     gameEndPanel.SetActive(true);
                 }
                 EndPanelHands.SetTheHandsData(this, globals, next - 1);
+                _exit.StopAtPanel();
             }
             else
             {
@@ -241,6 +252,8 @@ public class Manager : Behaviour, IBackHandler
             TimeManager.instance.StartFailTime();
         }
         gameHasFinished = true;
+        _exit.TryBegin();
+        InGameControlsOff();
         LevelResult.Lost(globals, index);
         _exit.FadeThenReloadUnless(1.5f, 2f, AdLocation.GameOver, () => _help.OfferSkip(raiseCount: false));
     }
@@ -248,6 +261,11 @@ public class Manager : Behaviour, IBackHandler
     /// <summary>The in-game restart button: counts a failure, then reloads the level or offers the skip panel.</summary>
     public void Restart()
     {
+        if (!_inGameControlsOn || !_exit.TryBegin())
+        {
+            return;
+        }
+        InGameControlsOff();
         GameController.instance.SetState(GAMESTATE.RESTART);
         Haptics.LightImpact();
         var index = Index;
@@ -259,6 +277,10 @@ public class Manager : Behaviour, IBackHandler
     /// <summary>Play again, on the end panel: replays the level just completed.</summary>
     public void RestartLevel()
     {
+        if (!_exit.TryBegin())
+        {
+            return;
+        }
         Globals.SelectedStage = Index - 1;
         var index = Index;
         Trace(TraceEvent.stage_clear, ("stage_id", StageId(index)), ("tips_id", "again"));
@@ -271,6 +293,10 @@ public class Manager : Behaviour, IBackHandler
     /// <summary>Next, on the end panel: plays the next level (already selected by the completion).</summary>
     public void NextLevel()
     {
+        if (!_exit.TryBegin())
+        {
+            return;
+        }
         var index = Index;
         Trace(TraceEvent.stage_clear, ("stage_id", StageId(index)), ("tips_id", "next_stage"));
         Trace(TraceEvent.start_stage_str, ("stage_id", StageId(index)), ("source_str", "stage_clear"));
@@ -279,9 +305,17 @@ public class Manager : Behaviour, IBackHandler
         Haptics.LightImpact();
     }
 
-    /// <summary>The home button: leaves for the home scene.</summary>
+    /// <summary>
+    /// The home button: leaves for the home scene. Refused while another transition runs (in
+    /// the seconds after a win or a loss, before their panel shows).
+    /// </summary>
     public void GoToHome()
     {
+        if (!_exit.TryBegin())
+        {
+            return;
+        }
+        InGameControlsOff();
         OnGotoHome?.Invoke();
         var index = Index;
         var t = Vendor.GetStageEndTime();
@@ -305,10 +339,22 @@ public class Manager : Behaviour, IBackHandler
     }
 
     /// <summary>The hint button: a rewarded video, then one hint.</summary>
-    public void LevelHint() => _help.LevelHint();
+    public void LevelHint()
+    {
+        if (_inGameControlsOn)
+        {
+            _help.LevelHint();
+        }
+    }
 
     /// <summary>The skip button: opens the skip panel.</summary>
-    public void ShowSkip() => _help.ShowSkip();
+    public void ShowSkip()
+    {
+        if (_inGameControlsOn)
+        {
+            _help.ShowSkip();
+        }
+    }
 
     /// <summary>The skip panel's skip choice: a rewarded video, then the next level at once.</summary>
     public void SkipLevel() => _help.SkipLevel();
@@ -318,6 +364,23 @@ public class Manager : Behaviour, IBackHandler
 
     /// <summary>Detaches the rope's hand and tears the rope (once per rope).</summary>
     public void BreakTheRope(Rope oneRope, int indexOfParticle) => RopeTearing.BreakTheRope(oneRope, indexOfParticle);
+
+    /// <summary>A transition starts through the guard that lets one run at a time (the skip panel's choices).</summary>
+    internal bool TryBeginTransition() => _exit.TryBegin();
+
+    /// <summary>The level has ended or is being left: the in-game buttons take no more presses.</summary>
+    private void InGameControlsOff()
+    {
+        _inGameControlsOn = false;
+        if (gameInPanel == null)
+        {
+            return;
+        }
+        foreach (var button in gameInPanel.GetComponentsInChildren<Button>(true))
+        {
+            button.interactable = false;
+        }
+    }
 
     private void PlayWhitePanelFade() => WhitePanelFader.PlayWhitePanelFade(whitePanel);
 

@@ -5,9 +5,32 @@ namespace Kolvane;
 /// the scene load, through an interstitial when one is asked for. Steps are delayed calls on the
 /// persistent host, which outlive the scene; a step whose manager has gone with its scene (the
 /// player restarted or left first) is dropped, so it never touches the panels of a scene that is gone.
+/// <para>
+/// It is also the scene's one guard against two transitions at once: a transition (a win, a
+/// loss, restart, play again, next, home, skip, continue) runs from its start until it has
+/// left the scene or stopped at a panel that waits for the player (the end panel, the skip
+/// panel); while one runs, every other is refused. The first one wins.
+/// </para>
 /// </summary>
 internal sealed class SceneExit(Manager manager)
 {
+    /// <summary>A transition runs: the scene is being left or is on its way to a panel.</summary>
+    public bool Busy { get; private set; }
+
+    /// <summary>Starts a transition unless one runs already; false when refused.</summary>
+    public bool TryBegin()
+    {
+        if (Busy)
+        {
+            return false;
+        }
+        Busy = true;
+        return true;
+    }
+
+    /// <summary>The transition has stopped at a panel that waits for the player, whose choice starts the next.</summary>
+    public void StopAtPanel() => Busy = false;
+
     /// <summary>Runs a step after that many seconds of game time (0: next frame) while the manager lives.</summary>
     public void Later(float seconds, Action step) => GameEntry.Delay(seconds, () =>
     {
@@ -34,7 +57,11 @@ internal sealed class SceneExit(Manager manager)
         Later(fadeAt, Cover);
         Later(leaveAt, () =>
         {
-            if (!stayFor())
+            if (stayFor())
+            {
+                StopAtPanel();
+            }
+            else
             {
                 ShowInterstitial(Manager.PlayScene, location, true, Globals.SelectedStage);
             }
