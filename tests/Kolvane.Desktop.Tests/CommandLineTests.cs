@@ -23,7 +23,15 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--quit-after", "needs a value")]
+    [InlineData("--quit-after", "Required argument missing for option: '--quit-after'")]
+    [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
+    [InlineData("--seed 1 --seed 2", "expects a single argument")]
+    [InlineData("--data-dir", "Required argument missing for option: '--data-dir'")]
+    [InlineData("--scene 99", "--scene: '99' is not a scene index (0 to 2)")]
+    [InlineData("--play-solution -1", "--play-solution: '-1' is not a level index")]
+    [InlineData("--play-solution 1 --scene 0", "--play-solution plays its level in the play scene")]
+    [InlineData("--script /", "--script: '/' is a folder, not a script file")]
+    [InlineData("--script /no/such/script.txt", "--script: there is no script file '/no/such/script.txt'")]
     [InlineData("--quit-after -1", "not a number of seconds")]
     [InlineData("--quit-after NaN", "not a number of seconds")]
     [InlineData("--screenshot-at 5", "not SECONDS:FILE")]
@@ -42,6 +50,70 @@ public sealed class CommandLineTests
         var o = DesktopOptions.Parse(args.Split(' '));
         Assert.NotNull(o.Error);
         Assert.Contains(error, o.Error);
+    }
+
+    [Theory]
+    [InlineData("--data-dir|")]
+    [InlineData("--data-dir|   ")]
+    [InlineData("--content|")]
+    [InlineData("--screenshot|")]
+    public void An_empty_folder_or_file_name_is_refused(string args)
+    {
+        var o = DesktopOptions.Parse(args.Split('|'));
+        Assert.Contains("the name is empty", o.Error);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--headless --help")]
+    [InlineData("--quit-after 3 --scene 1 -h")]
+    [InlineData("--bogus --help")]
+    [InlineData("--scene 99 --help")]
+    [InlineData("--quit-after --help")]
+    [InlineData("--play-solution 3 --headless --help")]
+    public void Help_anywhere_on_the_line_prints_the_help_and_nothing_runs(string args)
+    {
+        var o = DesktopOptions.Parse(args.Split(' '));
+        Assert.True(o.Help);
+        Assert.Null(o.Error);
+        Assert.Null(o.PlaySolution);
+        Assert.Contains("Usage:", o.Info);
+        foreach (var option in DesktopOptionList.All) Assert.Contains(option.Symbol.Name, o.Info);
+    }
+
+    /// <summary>The README's option table, each row as written there (placeholders filled in), is a working command line.</summary>
+    [Fact]
+    public void Every_option_of_the_readme_table_is_read()
+    {
+        var readme = File.ReadAllLines(Path.Combine(RepoRoot(), "README.md"));
+        var script = Path.GetTempFileName();
+        var rows = readme.Where(l => l.StartsWith("| `--", StringComparison.Ordinal))
+            .Select(l => l.Split('`')[1])
+            .ToList();
+        Assert.True(rows.Count >= 13, string.Join(", ", rows));
+        try
+        {
+            foreach (var row in rows)
+            {
+                var line = row.Replace("en\\|zh", "zh").Replace("DIR", "/tmp/kolvane-readme").Replace("SECONDS", "2").Replace("S:FILE", "1:/tmp/a.png")
+                    .Replace("FILE", row.StartsWith("--script", StringComparison.Ordinal) ? script : "/tmp/a.png")
+                    .Replace(" N", " 1").Replace("en|zh", "zh").Replace("URL", "http://127.0.0.1:9/");
+                var o = DesktopOptions.Parse(line.Split(' '));
+                Assert.True(o.Error == null, $"'{line}': {o.Error}");
+            }
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+    }
+
+    private static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Kolvane.sln"))) return d.FullName;
+        throw new InvalidOperationException("repository root not found");
     }
 
     [Fact]
@@ -81,6 +153,11 @@ public sealed class CommandLineTests
     [InlineData("1 down 1 2 3", "line 1: unexpected '3'")]
     [InlineData("1 drag 1 2 3 4 -1", "line 1: a drag can't take negative time")]
     [InlineData("1 move world 1 x", "line 1: 'x' is not a number")]
+    [InlineData("1 down 1100 5", "line 1: screen point 1100 5 is outside the window (0 to 1080 across, 0 to 1920 down)")]
+    [InlineData("# comment\n\n1 tap -1 400", "line 3: screen point -1 400 is outside the window")]
+    [InlineData("1 drag 10 10 540 1921", "line 1: screen point 540 1921 is outside the window")]
+    [InlineData("1 down 5 5\n2 move world 0 500", "line 2: world point 0 500 is outside the world (-100 to 100 on both axes)")]
+    [InlineData("1 move world -101 0", "line 1: world point -101 0 is outside the world")]
     public void A_bad_script_line_is_reported_with_its_number(string text, string error)
     {
         var e = Assert.Throws<FormatException>(() => ScriptFile.Parse(text));

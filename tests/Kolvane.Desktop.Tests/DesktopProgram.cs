@@ -33,14 +33,30 @@ internal static class DesktopProgram
     }
 
     /// <summary>
-    /// Runs the program with <paramref name="args"/> and a fresh data folder. With
-    /// <paramref name="window"/> it gets a display (the one there is, or a virtual one);
-    /// without, every display variable is removed. Logs go to a closed local port, and the
-    /// compliance service and the network probe are the tests' own local services on a free
-    /// port, so the program starts no services of its own and never meets another run's; the run
-    /// has no ad network unless <paramref name="args"/> names one with --ad-server.
+    /// Runs the program with <paramref name="args"/> and a fresh data folder (none is added
+    /// when <paramref name="dataDir"/> is null). With <paramref name="window"/> it gets a display
+    /// (the one there is, or a virtual one); without, every display variable is removed. Logs go
+    /// to a closed local port, and the compliance service and the network probe are the tests'
+    /// own local services on a free port, so the program starts no services of its own and never
+    /// meets another run's, unless <paramref name="logServer"/> is null: then the program starts
+    /// its local services as in a player's run. The run has no ad network unless
+    /// <paramref name="args"/> names one with --ad-server.
     /// </summary>
-    public static Result Run(IEnumerable<string> args, bool window, string dataDir, TimeSpan? timeout = null)
+    public static Result Run(IEnumerable<string> args, bool window, string? dataDir, TimeSpan? timeout = null, string? logServer = "http://127.0.0.1:9/")
+    {
+        using var p = Start(args, window, dataDir, logServer);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout ?? TimeSpan.FromSeconds(90)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the program did not finish: {string.Join(' ', args)}");
+        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the program as <see cref="Run"/> does and leaves it running; its output is redirected.</summary>
+    public static Process Start(IEnumerable<string> args, bool window, string? dataDir, string? logServer = "http://127.0.0.1:9/")
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var useXvfb = window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -52,29 +68,28 @@ internal static class DesktopProgram
         else psi.FileName = "dotnet";
         psi.ArgumentList.Add(Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(dataDir);
-        psi.ArgumentList.Add("--log-server");
-        psi.ArgumentList.Add("http://127.0.0.1:9/");
-        psi.ArgumentList.Add("--compliance-server");
-        psi.ArgumentList.Add(Services.Value.BaseAddress);
-        psi.ArgumentList.Add("--network-probe");
-        psi.ArgumentList.Add(Services.Value.BaseAddress + "/probe");
+        if (dataDir != null)
+        {
+            psi.ArgumentList.Add("--data-dir");
+            psi.ArgumentList.Add(dataDir);
+        }
+        if (logServer != null)
+        {
+            psi.ArgumentList.Add("--log-server");
+            psi.ArgumentList.Add(logServer);
+            psi.ArgumentList.Add("--compliance-server");
+            psi.ArgumentList.Add(Services.Value.BaseAddress);
+            psi.ArgumentList.Add("--network-probe");
+            psi.ArgumentList.Add(Services.Value.BaseAddress + "/probe");
+        }
         if (!psi.ArgumentList.Contains("--ad-server")) psi.ArgumentList.Add("--no-ads");
+        psi.Environment.Remove("KOLVANE_LOG_SERVER");
         if (!window)
         {
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout ?? TimeSpan.FromSeconds(90)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the program did not finish: {string.Join(' ', psi.ArgumentList)}");
-        }
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        return Process.Start(psi)!;
     }
 }
 

@@ -99,7 +99,7 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--bogus", "unknown option")]
+    [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
     [InlineData("--quit-after soon", "not a number of seconds")]
     [InlineData("--headless --screenshot x.png", "needs a window")]
     public void A_bad_command_line_is_refused_with_the_reason(string args, string reason)

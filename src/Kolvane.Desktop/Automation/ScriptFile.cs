@@ -10,6 +10,12 @@ internal static class ScriptFile
 {
     public static readonly string[] Keys = ["escape", "back", "left", "right", "up", "down", "f11", "alt+enter", "enter", "space"];
 
+    /// <summary>
+    /// How far from the origin a world point may lie, in world units on either axis: well past
+    /// every level (they span about ±7 across and -12 to 30 up), so a point beyond is a typo.
+    /// </summary>
+    public const float WorldLimit = 100f;
+
     public static List<ScriptEvent> Parse(string text)
     {
         var events = new List<ScriptEvent>();
@@ -40,6 +46,8 @@ internal static class ScriptFile
                     case "world":
                         if (pos + 2 >= words.Length) throw Bad("'world' needs X Y");
                         var w = new Vector2(Num(words[pos + 1]), Num(words[pos + 2]));
+                        if (MathF.Abs(w.X) > WorldLimit || MathF.Abs(w.Y) > WorldLimit)
+                            throw Bad(FormattableString.Invariant($"world point {w.X} {w.Y} is outside the world (-{WorldLimit} to {WorldLimit} on both axes)"));
                         pos += 3;
                         return new PointSpec.WorldPoint(w);
                     case "object":
@@ -60,6 +68,8 @@ internal static class ScriptFile
                     default:
                         if (pos + 1 >= words.Length) throw Bad("a screen point needs X Y");
                         var s = new Vector2(Num(words[pos]), Num(words[pos + 1]));
+                        if (s.X < 0 || s.Y < 0 || s.X > Screen.ReferenceWidth || s.Y > Screen.ReferenceHeight)
+                            throw Bad(FormattableString.Invariant($"screen point {s.X} {s.Y} is outside the window (0 to {Screen.ReferenceWidth} across, 0 to {Screen.ReferenceHeight} down)"));
                         pos += 2;
                         return new PointSpec.ScreenPoint(s);
                 }

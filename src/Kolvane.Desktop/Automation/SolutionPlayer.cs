@@ -1,62 +1,36 @@
 namespace Kolvane.Desktop.Automation;
 
 /// <summary>
-/// <c>--play-solution N</c>: plays level N's recorded solution from a fresh data folder through
-/// the engine's pointer layer (where the mouse's presses go too), with or without a window, and
-/// prints as its last line "level N: won with H hands" or "level N: lost". The exit code is 0
-/// only on a win. The other options (--headless, --screenshot-at, ...) work as usual.
+/// <c>--play-solution N</c>: plays level N's recorded solution through the engine's pointer layer
+/// (where the mouse's presses go too), with or without a window, and prints as its last line
+/// "level N: won with H hands" or "level N: lost". The exit code is 0 only on a win, 2 when the
+/// level has no recorded solution. The run keeps its data in <c>--data-dir</c> when one is
+/// given (the level is unlocked and selected there), else in a fresh folder removed afterwards.
+/// The other options (--headless, --screenshot-at, ...) work as usual.
 /// </summary>
 internal static class SolutionPlayer
 {
-    private const string Flag = "--play-solution";
-
-    /// <summary>Finds "--play-solution N" in the arguments; the rest are the usual options.</summary>
-    public static bool TryTake(string[] args, out int level, out string[] rest)
+    public static int Run(int level, DesktopOptions options)
     {
-        level = -1;
-        rest = args;
-        var list = args.ToList();
-        var i = list.IndexOf(Flag);
-        if (i < 0) return false;
-        if (i + 1 < list.Count && int.TryParse(list[i + 1], out var n) && n >= 0)
-        {
-            level = n;
-            list.RemoveRange(i, 2);
-        }
-        else
-        {
-            list.RemoveAt(i);
-        }
-        rest = list.ToArray();
-        return true;
-    }
-
-    public static int Run(int level, string[] rest)
-    {
-        if (level < 0)
-        {
-            Console.Error.WriteLine($"kolvane: {Flag} needs a level index (0, 1, ...)");
-            return 2;
-        }
         var folder = LevelSolution.FindFolder(AppContext.BaseDirectory) ?? LevelSolution.FindFolder(Directory.GetCurrentDirectory());
         var file = folder == null ? null : Path.Combine(folder, LevelSolution.FileName(level));
         if (file == null || !File.Exists(file))
         {
-            Console.Error.WriteLine($"kolvane: no recorded solution for level {level}");
-            Console.WriteLine($"level {level}: lost");
-            return 1;
+            var recorded = folder == null ? [] : Directory.GetFiles(folder, "level_*.json")
+                .Select(f => Path.GetFileNameWithoutExtension(f)["level_".Length..])
+                .Select(n => int.TryParse(n, out var i) ? i : -1).Where(i => i >= 0).Order().ToList();
+            Console.Error.WriteLine(recorded.Count == 0
+                ? $"kolvane: --play-solution {level}: no recorded solutions were found beside the program"
+                : $"kolvane: --play-solution {level}: level {level} has no recorded solution (levels with one: {string.Join(", ", recorded)})");
+            return 2;
         }
         var solution = LevelSolution.Load(file);
         solution.level = level;
 
-        // A fresh data folder every time, and the play scene first.
-        var dataDir = Path.Combine(Path.GetTempPath(), "kolvane-solution-" + Guid.NewGuid().ToString("N"));
-        var options = DesktopOptions.Parse([.. rest, "--data-dir", dataDir, "--scene", "1"]);
-        if (options.Error != null)
-        {
-            Console.Error.WriteLine($"kolvane: {options.Error}");
-            return 2;
-        }
+        // The player's folder when one is named, else a fresh one; the play scene first.
+        var fresh = options.DataDir == null;
+        var dataDir = options.DataDir ??= Path.Combine(Path.GetTempPath(), "kolvane-solution-" + Guid.NewGuid().ToString("N"));
+        options.Scene = 1;
         // The moves are recorded frame by frame: every frame is one fixed step, window or not.
         options.ForceFixedClock = true;
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
@@ -64,6 +38,8 @@ internal static class SolutionPlayer
             Console.Error.WriteLine($"kolvane: cannot open a window ({problem}); pass --headless.");
             return 3;
         }
+        using var held = Program.TakeDataFolder(options, out var refused);
+        if (refused) return 1;
         SolutionDriver driver;
         var endedAt = -1.0;
         using (var session = GameSession.Create(options, out var error))
@@ -99,9 +75,10 @@ internal static class SolutionPlayer
                 new WindowLoop(session).Run();
             }
         }
+        held?.Dispose();
         try
         {
-            Directory.Delete(dataDir, true);
+            if (fresh) Directory.Delete(dataDir, true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -37,6 +37,9 @@ internal sealed class GameSession : IDisposable
     /// <summary>Ends the run once it returns true.</summary>
     public Func<bool>? StopWhen { get; set; }
 
+    /// <summary>Ends the run once it returns true: a quit signal from outside.</summary>
+    public Func<bool>? Interrupted { get; set; }
+
     /// <summary>Exceptions caught outside the engine's frame (script, monkey, host code).</summary>
     public int HostExceptions { get; private set; }
 
@@ -177,7 +180,7 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>True once the run should end: the game quit, the script quit, the quit time or the monkey's time is up.</summary>
     public bool Finished =>
-        Engine.QuitRequested || ScriptQuit || (StopWhen?.Invoke() ?? false)
+        Engine.QuitRequested || ScriptQuit || (StopWhen?.Invoke() ?? false) || (Interrupted?.Invoke() ?? false)
         || (Options.QuitAfter is { } q && RunTime >= q - 1e-9)
         || (Options.MonkeySeconds is { } m && RunTime >= m - 1e-9);
 

@@ -3,26 +3,29 @@ using Debug = Kolvane.Engine.Debug;
 
 namespace Kolvane.Desktop.Host;
 
-/// <summary>The desktop program: parses the command line and runs the game in a window or headless.</summary>
+/// <summary>The desktop program: reads the command line and runs the game in a window or headless.</summary>
 internal static class Program
 {
-    /// <summary>Exit codes: 0 fine, 1 the run failed (e.g. the monkey met exceptions), 2 bad command line, 3 no display.</summary>
+    /// <summary>
+    /// Exit codes: 0 fine, 1 the run failed (the monkey met exceptions, another copy of the game
+    /// holds the data folder), 2 bad command line, 3 no display, 130 and 143 ended by SIGINT or SIGTERM.
+    /// </summary>
     private static int Main(string[] args)
     {
         StartupClock.Mark("main");
-        if (SolutionPlayer.TryTake(args, out var solutionLevel, out var rest)) return SolutionPlayer.Run(solutionLevel, rest);
         var options = DesktopOptions.Parse(args);
-        if (options.Help)
+        if (options.Info != null)
         {
-            Console.WriteLine(DesktopOptions.Usage);
+            Console.WriteLine(options.Info);
             return 0;
         }
         if (options.Error != null)
         {
-            Console.Error.WriteLine($"kolvane: {options.Error}");
-            Console.Error.WriteLine(DesktopOptions.Usage);
+            foreach (var line in options.Errors) Console.Error.WriteLine($"kolvane: {line}");
+            Console.Error.WriteLine("kolvane: --help lists the options");
             return 2;
         }
+        if (options.PlaySolution is { } level) return SolutionPlayer.Run(level, options);
         if (!options.Headless)
         {
             var problem = DisplayCheck.Problem();
@@ -33,21 +36,57 @@ internal static class Program
                 return 3;
             }
         }
-        if (!options.Headless) return RunWindowed(options);
+        options.DataDir ??= GameSession.DefaultDataDir();
+        using var folder = TakeDataFolder(options, out var refused);
+        if (refused) return 1;
+        GameSession? current = null;
+        using var signals = QuitSignals.Listen(() => current?.Engine);
+        if (!options.Headless) return RunWindowed(options, signals, s => current = s);
         using var session = GameSession.Create(options, out var error);
         if (session == null)
         {
             Console.Error.WriteLine($"kolvane: {error}");
             return 2;
         }
+        current = session;
+        session.Interrupted = () => signals.Requested;
         var adNetwork = DesktopAds.Address(options);
         using var services = ServicesStartup.Start(options.LogServer, session.Engine.Options.DataDir!, adNetwork, session.Engine.Options.ContentRoot);
         DesktopAds.Attach(session, adNetwork, services.Starting);
-        return Finish(session, RunHeadless(session));
+        var code = RunHeadless(session);
+        if (signals.Requested) services.Hurry = true;
+        return Finish(session, code, signals);
+    }
+
+    /// <summary>
+    /// Takes the data folder's lock. Another copy of the game holding it refuses this run (told
+    /// on the console and, with a window, in a message); the data is not touched. A folder the
+    /// lock can't be made in (read-only, missing) runs without it: the session reports its state.
+    /// </summary>
+    internal static DataFolderLock? TakeDataFolder(DesktopOptions options, out bool refused)
+    {
+        refused = false;
+        var dir = options.DataDir!;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var held = DataFolderLock.TryTake(dir);
+            if (held != null) return held;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"kolvane: the data folder '{dir}' can't be locked ({e.Message}); going on without the lock");
+            return null;
+        }
+        refused = true;
+        Console.Error.WriteLine($"kolvane: {DataFolderLock.AlreadyRunning} with the data folder '{dir}'; this copy leaves it alone and exits.");
+        if (!options.Headless && DisplayCheck.Problem() == null)
+            MessageWindow.Show(DataFolderLock.AlreadyRunning, $"Another copy of the game uses the data folder\n{dir}\nSwitch to that window, or close it first.", options);
+        return null;
     }
 
     /// <summary>With a window: the session is made on a worker while the window opens.</summary>
-    private static int RunWindowed(DesktopOptions options)
+    private static int RunWindowed(DesktopOptions options, QuitSignals signals, Action<GameSession> made)
     {
         GameSession? session = null;
         ServicesStartup? services = null;
@@ -59,6 +98,8 @@ internal static class Program
                 Console.Error.WriteLine($"kolvane: {error}");
                 return null;
             }
+            session.Interrupted = () => signals.Requested;
+            made(session);
             var adNetwork = DesktopAds.Address(options);
             services = ServicesStartup.Start(options.LogServer, session.Engine.Options.DataDir!, adNetwork, session.Engine.Options.ContentRoot);
             DesktopAds.Attach(session, adNetwork, services.Starting);
@@ -66,8 +107,12 @@ internal static class Program
             return session;
         });
         var code = loop.Run();
-        if (session != null) code = Finish(session, code);
-        services?.Dispose();
+        if (session != null) code = Finish(session, code, signals);
+        if (services != null)
+        {
+            services.Hurry = signals.Requested;
+            services.Dispose();
+        }
         return code;
     }
 
@@ -104,8 +149,13 @@ internal static class Program
         return 0;
     }
 
-    private static int Finish(GameSession session, int code)
+    private static int Finish(GameSession session, int code, QuitSignals signals)
     {
+        if (signals.Requested)
+        {
+            Debug.Log($"[host] quit signal: the run ends after {session.RunTime:0.0} s");
+            code = signals.ExitCode;
+        }
         session.Dispose();
         if (session.HasMonkey)
         {

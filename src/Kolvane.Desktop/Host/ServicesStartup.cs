@@ -19,6 +19,9 @@ internal sealed class ServicesStartup : IDisposable
     /// <summary>How long the game's uploads wait for the local services to come up.</summary>
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(10);
 
+    /// <summary>How long each step of a hurried stop (after a quit signal) may wait.</summary>
+    private static readonly TimeSpan HurriedStep = TimeSpan.FromSeconds(0.4);
+
     private readonly Task<LocalServicesHost?>? _starting;
 
     private ServicesStartup(Task<LocalServicesHost?>? starting) => _starting = starting;
@@ -84,15 +87,18 @@ internal sealed class ServicesStartup : IDisposable
             Debug.Log(line);
     }
 
+    /// <summary>Set when the run ends on a quit signal: the stop then waits a fraction of a second per step.</summary>
+    public bool Hurry { get; set; }
+
     /// <summary>Lets uploads of the run's last frames finish, then stops the local services.</summary>
     public void Dispose()
     {
         try
         {
             // A very short run may end before the services listen; its uploads wait for them.
-            if (_starting != null && !_starting.IsCompleted) _starting.Wait(StartLimit);
-            WebRequests.WaitForIdle(UploadDrainLimit);
-            if (_starting is { IsCompleted: true }) _starting.Result?.StopAsync().Wait(TimeSpan.FromSeconds(3));
+            if (_starting != null && !_starting.IsCompleted) _starting.Wait(Hurry ? HurriedStep : StartLimit);
+            WebRequests.WaitForIdle(Hurry ? HurriedStep : UploadDrainLimit);
+            if (_starting is { IsCompleted: true }) _starting.Result?.StopAsync().Wait(Hurry ? HurriedStep : TimeSpan.FromSeconds(3));
         }
         catch (AggregateException e)
         {
