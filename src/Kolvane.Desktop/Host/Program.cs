@@ -70,10 +70,17 @@ internal static class Program
         try
         {
             Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null; // the session says what is wrong with the folder
+        }
+        try
+        {
             var held = DataFolderLock.TryTake(dir);
             if (held != null) return held;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"kolvane: the data folder '{dir}' can't be locked ({e.Message}); going on without the lock");
             return null;
