@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 
 namespace Kolvane.Desktop.Tests;
 
@@ -88,17 +89,20 @@ public sealed class CommandLineTests
     {
         var readme = File.ReadAllLines(Path.Combine(RepoRoot(), "README.md"));
         var script = Path.GetTempFileName();
+        // The first cell of each option row: its options in backticks, alternatives as "a\|b".
         var rows = readme.Where(l => l.StartsWith("| `--", StringComparison.Ordinal))
-            .Select(l => l.Split('`')[1])
+            .Select(l => Regex.Match(l, @"^\| (.*?[^\\]) \|").Groups[1].Value)
+            .Select(cell => string.Join(' ', Regex.Matches(cell, "`([^`]*)`").Select(m => m.Groups[1].Value)))
+            .Select(options => Regex.Replace(options, @"(\w+)\\\|\w+", "$1"))
             .ToList();
         Assert.True(rows.Count >= 13, string.Join(", ", rows));
         try
         {
             foreach (var row in rows)
             {
-                var line = row.Replace("en\\|zh", "zh").Replace("DIR", "/tmp/kolvane-readme").Replace("SECONDS", "2").Replace("S:FILE", "1:/tmp/a.png")
+                var line = row.Replace("DIR", "/tmp/kolvane-readme").Replace("SECONDS", "2").Replace("S:FILE", "1:/tmp/a.png")
                     .Replace("FILE", row.StartsWith("--script", StringComparison.Ordinal) ? script : "/tmp/a.png")
-                    .Replace(" N", " 1").Replace("en|zh", "zh").Replace("URL", "http://127.0.0.1:9/");
+                    .Replace(" N", " 1").Replace("URL", "http://127.0.0.1:9/");
                 var o = DesktopOptions.Parse(line.Split(' '));
                 Assert.True(o.Error == null, $"'{line}': {o.Error}");
             }

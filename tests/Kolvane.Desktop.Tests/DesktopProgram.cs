@@ -38,13 +38,13 @@ internal static class DesktopProgram
     /// (the one there is, or a virtual one); without, every display variable is removed. Logs go
     /// to a closed local port, and the compliance service and the network probe are the tests'
     /// own local services on a free port, so the program starts no services of its own and never
-    /// meets another run's, unless <paramref name="logServer"/> is null: then the program starts
-    /// its local services as in a player's run. The run has no ad network unless
+    /// meets another run's, unless <paramref name="ownServices"/> is set: then the logs go to the
+    /// local services the program starts, as in a player's run. The run has no ad network unless
     /// <paramref name="args"/> names one with --ad-server.
     /// </summary>
-    public static Result Run(IEnumerable<string> args, bool window, string? dataDir, TimeSpan? timeout = null, string? logServer = "http://127.0.0.1:9/")
+    public static Result Run(IEnumerable<string> args, bool window, string? dataDir, TimeSpan? timeout = null, bool ownServices = false)
     {
-        using var p = Start(args, window, dataDir, logServer);
+        using var p = Start(args, window, dataDir, ownServices);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout ?? TimeSpan.FromSeconds(90)))
@@ -56,7 +56,7 @@ internal static class DesktopProgram
     }
 
     /// <summary>Starts the program as <see cref="Run"/> does and leaves it running; its output is redirected.</summary>
-    public static Process Start(IEnumerable<string> args, bool window, string? dataDir, string? logServer = "http://127.0.0.1:9/")
+    public static Process Start(IEnumerable<string> args, bool window, string? dataDir, bool ownServices = false)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var useXvfb = window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -73,15 +73,15 @@ internal static class DesktopProgram
             psi.ArgumentList.Add("--data-dir");
             psi.ArgumentList.Add(dataDir);
         }
-        if (logServer != null)
+        if (!ownServices)
         {
             psi.ArgumentList.Add("--log-server");
-            psi.ArgumentList.Add(logServer);
-            psi.ArgumentList.Add("--compliance-server");
-            psi.ArgumentList.Add(Services.Value.BaseAddress);
-            psi.ArgumentList.Add("--network-probe");
-            psi.ArgumentList.Add(Services.Value.BaseAddress + "/probe");
+            psi.ArgumentList.Add("http://127.0.0.1:9/");
         }
+        psi.ArgumentList.Add("--compliance-server");
+        psi.ArgumentList.Add(Services.Value.BaseAddress);
+        psi.ArgumentList.Add("--network-probe");
+        psi.ArgumentList.Add(Services.Value.BaseAddress + "/probe");
         if (!psi.ArgumentList.Contains("--ad-server")) psi.ArgumentList.Add("--no-ads");
         psi.Environment.Remove("KOLVANE_LOG_SERVER");
         if (!window)

@@ -34,13 +34,15 @@ public sealed class ProcessLifeTests : IDisposable
     }
 
     /// <summary>A headless run paced to the wall clock, up once its data folder is locked and its first frame logged.</summary>
-    private static Process StartRunning(string dataDir, string? logServer = "http://127.0.0.1:9/")
+    private static Process StartRunning(string dataDir, bool ownServices = false, System.Text.StringBuilder? output = null)
     {
-        var p = DesktopProgram.Start(["--headless", "--realtime", "--quit-after", "60", "--verbose"], window: false, dataDir, logServer);
+        var p = DesktopProgram.Start(["--headless", "--realtime", "--quit-after", "60", "--verbose"], window: false, dataDir, ownServices);
         var up = new TaskCompletionSource();
         p.OutputDataReceived += (_, e) =>
         {
-            if (e.Data != null && e.Data.Contains("[services]", StringComparison.Ordinal)) up.TrySetResult();
+            if (e.Data == null) return;
+            lock (p) output?.AppendLine(e.Data);
+            if (e.Data.Contains("[services]", StringComparison.Ordinal)) up.TrySetResult();
         };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
@@ -108,7 +110,8 @@ public sealed class ProcessLifeTests : IDisposable
         if (!OperatingSystem.IsLinux()) return;
         var data = Path.Combine(_dir, "signal" + signal);
         // The local services run, as in a player's run: they used to swallow the signal.
-        using var p = StartRunning(data, logServer: null);
+        var output = new System.Text.StringBuilder();
+        using var p = StartRunning(data, ownServices: true, output);
         Thread.Sleep(500);
         var clock = Stopwatch.StartNew();
         Assert.Equal(0, Kill(p.Id, signal));
@@ -119,7 +122,12 @@ public sealed class ProcessLifeTests : IDisposable
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), $"it took {clock.Elapsed.TotalSeconds:0.00} s");
         // The store reached the disk at the end, and the log file holds the run's last line.
         Assert.NotEqual("", Store(data).GetString("tannix_user_id"));
-        Assert.Contains("[host] quit signal: the run ends", File.ReadAllText(Path.Combine(data, "kolvane.log")));
+        var log = File.ReadAllText(Path.Combine(data, "kolvane.log"));
+        Assert.Contains("[host] quit signal: the run ends", log);
+        // Where the services could start (their port was free), they stopped on the way out.
+        string console;
+        lock (p) console = output.ToString();
+        if (console.Contains("[services] listening on", StringComparison.Ordinal)) Assert.Contains("[services] stopped", console);
     }
 
     [Fact]
