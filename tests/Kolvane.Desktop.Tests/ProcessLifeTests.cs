@@ -113,20 +113,21 @@ public sealed class ProcessLifeTests : IDisposable
         var output = new System.Text.StringBuilder();
         using var p = StartRunning(data, ownServices: true, output);
         Thread.Sleep(500);
-        var clock = Stopwatch.StartNew();
         Assert.Equal(0, Kill(p.Id, signal));
+        // From the moment the signal is in (the sender has returned) to the process's end.
+        var clock = Stopwatch.StartNew();
         Assert.True(p.WaitForExit(TimeSpan.FromSeconds(5)), "the program ignored the signal");
         clock.Stop();
         p.WaitForExit();
-        Assert.Equal(code, p.ExitCode);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), $"it took {clock.Elapsed.TotalSeconds:0.00} s");
+        string console;
+        lock (p) console = output.ToString();
+        Assert.True(code == p.ExitCode, $"exit {p.ExitCode}: {console[^Math.Min(console.Length, 2000)..]}");
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), $"it took {clock.Elapsed.TotalSeconds:0.00} s: {console[^Math.Min(console.Length, 2000)..]}");
         // The store reached the disk at the end, and the log file holds the run's last line.
         Assert.NotEqual("", Store(data).GetString("tannix_user_id"));
         var log = File.ReadAllText(Path.Combine(data, "kolvane.log"));
         Assert.Contains("[host] quit signal: the run ends", log);
         // Where the services could start (their port was free), they stopped on the way out.
-        string console;
-        lock (p) console = output.ToString();
         if (console.Contains("[services] listening on", StringComparison.Ordinal)) Assert.Contains("[services] stopped", console);
     }
 
