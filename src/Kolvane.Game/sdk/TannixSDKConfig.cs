@@ -3,27 +3,6 @@ using System.Text.Json.Serialization;
 
 namespace Kolvane;
 
-public enum AdChannel
-{
-    Android = 0,
-    iOS = 1,
-}
-
-/// <summary>One platform channel's identifiers and keys for the outside SDKs and the ad units.</summary>
-public sealed class TannixChannelSetting
-{
-    public AdChannel Channel;
-    public string ChannelId = "";
-    public string AppId = "";
-    public string AppKey = "";
-    public string BannerUnitId = "";
-    public string InterstitialUnitId = "";
-    public string RewardVideoUnitId = "";
-    public string NativeUnitId = "";
-    public string AttributionAppKey = "";
-    public string StatsAppKey = "";
-}
-
 /// <summary>
 /// What the publisher SDK needs to know about this app (resource "TannixSDKConfig"): the log
 /// server project and, per channel, the outside SDKs' ids and keys and the ad unit ids.

@@ -21,6 +21,3 @@ public sealed record ComplianceEvent(long Id, string Kind)
     public int Age { get; init; }
     public int RealName { get; init; }
 }
-
-/// <summary>What one poll of the event channel gave: the answer, the new events and the cursor to poll from next.</summary>
-public sealed record ComplianceEventBatch(ComplianceReply Reply, IReadOnlyList<ComplianceEvent> Events, long Next);

@@ -1,16 +1,6 @@
 namespace Kolvane.Platform.Http;
 
 /// <summary>
-/// What a bounded request gave back: the status and text of an answer of at most the allowed
-/// size, or why there is none (<see cref="Failure"/>: no connection, time-out, an answer that
-/// is too large). Never an exception.
-/// </summary>
-public sealed record HttpTextAnswer(int StatusCode, string Text, string Failure)
-{
-    public bool Answered => Failure.Length == 0;
-}
-
-/// <summary>
 /// Requests whose answers are read only up to a size limit, for peers the game does not
 /// control (the compliance service, pages shown in the web view): an oversize or endless answer
 /// ends the request instead of filling memory. Redirects are not followed.

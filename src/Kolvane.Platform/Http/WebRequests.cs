@@ -3,16 +3,6 @@ using System.Net.Http.Headers;
 namespace Kolvane.Platform.Http;
 
 /// <summary>
-/// What a finished request gives back. <see cref="StatusCode"/> is 0 when no answer came
-/// (network error, time-out); <see cref="Error"/> then says why. An answer with a status of
-/// 400 or more is an HTTP error, with the status line as its error text.
-/// </summary>
-public sealed record WebResponse(int StatusCode, bool IsNetworkError, bool IsHttpError, string Error, string Text)
-{
-    public bool Succeeded => !IsNetworkError && !IsHttpError;
-}
-
-/// <summary>
 /// The HTTP client of the game: requests run off the main thread and never throw; game code
 /// yields the returned task from a routine and reads the result on the main loop.
 /// </summary>
@@ -109,56 +99,5 @@ public static class WebRequests
                 Interlocked.Decrement(ref _inFlight);
             }
         });
-    }
-}
-
-/// <summary>
-/// Requests that reach the server in the order they were made: each one goes out when the one
-/// before it has finished, or after <see cref="MaxWait"/> at the latest, so one slow answer
-/// holds up the ones behind it only that long. <see cref="HoldUntil"/> keeps requests back
-/// until a server is ready (for one started together with the game). Nothing here blocks the
-/// caller.
-/// </summary>
-public sealed class RequestLane(TimeSpan maxWait)
-{
-    private readonly object gate = new();
-    private Task last = Task.CompletedTask;
-    private Task hold = Task.CompletedTask;
-    private DateTime holdDeadline = DateTime.MinValue;
-
-    public TimeSpan MaxWait { get; } = maxWait;
-
-    /// <summary>Requests made from now on wait for <paramref name="ready"/>, but no longer than <paramref name="limit"/> from now.</summary>
-    public void HoldUntil(Task ready, TimeSpan limit)
-    {
-        lock (gate)
-        {
-            hold = ready;
-            holdDeadline = DateTime.UtcNow + limit;
-        }
-    }
-
-    public Task<WebResponse> PostAsync(string url, byte[] body, string contentType, TimeSpan? timeout = null)
-    {
-        lock (gate)
-        {
-            var turn = WaitTurn(last, hold, holdDeadline);
-            var request = WebRequests.PostAfter(turn, Timeout.InfiniteTimeSpan, url, body, contentType, timeout);
-            last = request;
-            return request;
-        }
-    }
-
-    private async Task WaitTurn(Task previous, Task held, DateTime heldUntil)
-    {
-        var left = heldUntil - DateTime.UtcNow;
-        if (!held.IsCompleted && left > TimeSpan.Zero)
-        {
-            await Task.WhenAny(held, Task.Delay(left)).ConfigureAwait(false);
-        }
-        if (!previous.IsCompleted)
-        {
-            await Task.WhenAny(previous, Task.Delay(MaxWait)).ConfigureAwait(false);
-        }
     }
 }

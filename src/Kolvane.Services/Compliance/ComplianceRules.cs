@@ -3,9 +3,6 @@ using System.Text.Json;
 
 namespace Kolvane.Services.Compliance;
 
-/// <summary>Why play time is over: the rule's name (sent with the kick-off) and the notice the player reads.</summary>
-public sealed record RuleVerdict(string RuleName, string Title, string Message);
-
 /// <summary>
 /// When play time is over. An account without a real-name check gets a daily allowance; a
 /// verified minor may play only on the allowed days (plus extra dates such as holidays) within

@@ -36,35 +36,3 @@ public abstract class SingletonMB<T> : Behaviour where T : Behaviour
     /// <summary>True when the instance exists (a destroyed one counts as absent); never makes one.</summary>
     public static bool IsExistInstance() => PerEngine.Find<State>()?.__instance != null;
 }
-
-/// <summary>
-/// One settings asset of type T per engine, loaded from the resource named after the type (the
-/// second piece of its full name: "Kolvane.KolvaneSetting" is "KolvaneSetting"), else an empty
-/// one made in memory.
-/// </summary>
-public abstract class SingletonSO<T> : SettingsAsset where T : SettingsAsset
-{
-    public static T instance => PerEngine.Get(static () => Load());
-
-    private static T Load()
-    {
-        var parts = typeof(T).FullName!.Split('.');
-        var name = parts.Length > 1 ? parts[1] : parts[0];
-        return Resources.Load<T>(name) ?? (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
-    }
-
-    public static bool IsExistInstance() => PerEngine.Find<T>() != null;
-}
-
-/// <summary>One plain object of type T per engine, made on first use (a non-public constructor is allowed).</summary>
-public abstract class Singleton<T> where T : class
-{
-    public static T instance => PerEngine.Get(static () => (T)Activator.CreateInstance(typeof(T), nonPublic: true)!);
-}
-
-/// <summary>String tests used by the SDK.</summary>
-public static class StringExtension
-{
-    public static bool IsNullOrEmpty(this string? s) => string.IsNullOrEmpty(s);
-    public static bool IsNotNullOrEmpty(this string? s) => !string.IsNullOrEmpty(s);
-}

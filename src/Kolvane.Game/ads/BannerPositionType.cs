@@ -1,0 +1,7 @@
+namespace Kolvane;
+
+public enum BannerPositionType
+{
+    PositionTop = 0,
+    PositionDown = 1,
+}
