@@ -9,6 +9,7 @@ global using Kolvane.Engine.Physics;
 global using Kolvane.Engine.Rendering;
 global using Kolvane.Engine.Storage;
 global using Kolvane.Engine.UI;
+global using Kolvane.Testing;
 
 // Engine objects compare equal to null once destroyed; `Object` means the engine's, not System.Object.
 global using Object = Kolvane.Engine.Object;

@@ -35,7 +35,7 @@ internal sealed class PanelWebView : Behaviour, IWebView
 
     public bool IsShown => canvas is { enabled: true };
 
-    /// <summary>The title and text on show (for tests and logs).</summary>
+    /// <summary>The title and text on show.</summary>
     public string ShownTitle => title?.text ?? "";
     public string ShownText => body?.text ?? "";
 

@@ -22,7 +22,7 @@ public sealed class TweenSystem : IEngineSystem
 
     internal void Add(Tween t) => _tweens.Add(t);
 
-    /// <summary>Tweens still running (for tests and diagnostics).</summary>
+    /// <summary>How many tweens are still running.</summary>
     public int ActiveTweenCount => _tweens.Count(t => t.IsActive());
 
     void IEngineSystem.EndFrame(float deltaTime, float unscaledDeltaTime)

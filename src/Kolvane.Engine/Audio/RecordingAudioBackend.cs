@@ -1,6 +1,6 @@
 namespace Kolvane.Engine.Audio;
 
-/// <summary>A backend that remembers what it was asked to play (tests, headless runs).</summary>
+/// <summary>A backend that plays nothing and remembers what it was asked to play: the desktop puts it in place once its sound device is closed, and tests read what was played.</summary>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
     public sealed class Voice(AudioClip clip, float volume, float pitch, bool loop) : IAudioVoice

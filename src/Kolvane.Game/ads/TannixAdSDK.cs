@@ -55,7 +55,7 @@ public sealed class TannixAdSDK
     private static BaseAdSDKWrapper CreateWrapper() =>
         TannixAdNetwork.IsAvailable ? TannixAdNetwork.Instance : TannixAdSDKStub.Instance;
 
-    /// <summary>Puts another wrapper in place of the build's one (tests of the ad flow).</summary>
+    /// <summary>Puts another wrapper in place of the build's one for this engine.</summary>
     internal static void UseWrapper(BaseAdSDKWrapper wrapper) => Instance.wrapper = wrapper;
 
     public static void Init() => Wrapper.Install();

@@ -19,16 +19,14 @@ public static class ResidentId
         {
             return null;
         }
-        var sum = 0;
         for (var i = 0; i < 17; i++)
         {
             if (number[i] is < '0' or > '9')
             {
                 return null;
             }
-            sum += (number[i] - '0') * Weights[i];
         }
-        if (char.ToUpperInvariant(number[17]) != CheckChars[sum % 11])
+        if (char.ToUpperInvariant(number[17]) != CheckCharacter(number))
         {
             return null;
         }
@@ -39,7 +37,7 @@ public static class ResidentId
         return birth > today || birth.Year < today.Year - 150 ? null : birth;
     }
 
-    /// <summary>The check character for the first 17 digits (for making test numbers).</summary>
+    /// <summary>The check character for the first 17 characters of <paramref name="first17"/>, which must be digits.</summary>
     public static char CheckCharacter(string first17)
     {
         var sum = 0;

@@ -1,6 +1,6 @@
-namespace Kolvane.Engine.Rendering;
+namespace Kolvane.Testing;
 
-/// <summary>A backend that only remembers the pulses (tests, headless runs).</summary>
+/// <summary>A haptics backend that only remembers the pulses, for tests to read.</summary>
 public sealed class RecordingHaptics : IHaptics
 {
     public List<HapticPulse> Pulses { get; } = new();
