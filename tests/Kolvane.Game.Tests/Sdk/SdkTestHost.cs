@@ -35,15 +35,12 @@ public sealed class SdkTestHost : IDisposable
 {
     public static readonly DateTime Start = new(2026, 12, 17, 10, 0, 0, DateTimeKind.Local);
 
-    private readonly IMobileAnalyticsSdk savedAnalytics = OutsideAnalytics.MobileAnalytics;
-    private readonly IAttributionSdk savedAttribution = OutsideAnalytics.Attribution;
-
     public SdkTestHost(string? logServer = "http://127.0.0.1:9", string? dataDir = null)
     {
         Now = Start;
         Game = new GameTestHost(dataDir: dataDir);
-        // The clock, the log server and the transport are settings of this engine: the next
-        // engine starts with the real ones.
+        // The clock, the log server, the transport and the outside analytics are settings of
+        // this engine: the next engine starts with the real ones.
         SdkClock.UtcNowSource = () => Now.ToUniversalTime();
         OutsideAnalytics.MobileAnalytics = Analytics;
         OutsideAnalytics.Attribution = Analytics;
@@ -87,7 +84,5 @@ public sealed class SdkTestHost : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        OutsideAnalytics.MobileAnalytics = savedAnalytics;
-        OutsideAnalytics.Attribution = savedAttribution;
     }
 }
