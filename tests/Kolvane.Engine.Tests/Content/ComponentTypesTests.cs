@@ -1,17 +1,5 @@
 namespace Kolvane.Engine.Tests.Content;
 
-public static class FirstKit
-{
-    public sealed class Probe : Behaviour;
-}
-
-public static class SecondKit
-{
-    public sealed class Probe : Behaviour;
-}
-
-public sealed class Gadget : Behaviour;
-
 public class ComponentTypesTests
 {
     [Fact]

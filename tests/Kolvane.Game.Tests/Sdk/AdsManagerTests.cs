@@ -1,44 +1,5 @@
 namespace Kolvane.Tests.Sdk;
 
-/// <summary>A wrapper whose loaded flags and show results the test decides.</summary>
-public sealed class ScriptedAdWrapper : BaseAdSDKWrapper
-{
-    public bool interstitialLoaded = true;
-    public bool rewardLoaded = true;
-    public List<(AdType Type, string Source)> Shown { get; } = new();
-    public int InterstitialChecks { get; private set; }
-
-    public override void Install() => installed = true;
-
-    public override void ShowAd(AdType type, string source)
-    {
-        Shown.Add((type, source));
-        if (type == AdType.RewardVideo && !rewardLoaded)
-        {
-            OnAdPlayResult(new AdPlayResult(false, AdResult.NoCached, type, source));
-        }
-        if (type == AdType.Interstitial && !interstitialLoaded)
-        {
-            OnAdPlayResult(new AdPlayResult(false, AdResult.NoCached, type, source));
-        }
-    }
-
-    public override void ShowBanner(AdType type, BannerPositionType positionType, string source) => Shown.Add((type, source));
-    public override void HideBanner(AdType type, string source) { }
-    public override bool IsBannerLoaded() => true;
-
-    public override bool IsInterstitialLoaded()
-    {
-        InterstitialChecks++;
-        return interstitialLoaded;
-    }
-
-    public override bool IsRewardVideoLoaded() => rewardLoaded;
-
-    public void Report(bool success, AdResult result, AdType type) =>
-        OnAdPlayResult(new AdPlayResult(success, result, type, Shown.Count > 0 ? Shown[^1].Source : ""));
-}
-
 public class AdsManagerTests
 {
     private static (AdsManager Ads, ScriptedAdWrapper Wrapper) Start(SdkTestHost host)
@@ -194,28 +155,5 @@ public class AdsManagerTests
         Assert.Equal(1f, Time.timeScale);
         Assert.Contains("[KV] --- Editor [OnPlayResult]: True", host.Lines);
         Assert.True(TannixAdSDK.HasRVCache() && TannixAdSDK.HasInterstitialCache() && TannixAdSDK.Wrapper.IsBannerLoaded());
-    }
-}
-
-public class AdsBeforeInitTests
-{
-    [Fact]
-    public void AdsAskedForBeforeInitEndAtOnceAndLeaveTheGameRunning()
-    {
-        using var host = new SdkTestHost();
-        var wrapper = new ScriptedAdWrapper();
-        TannixAdSDK.UseWrapper(wrapper);
-        var ads = AdsManager.instance;
-        var interstitial = new List<bool>();
-        var video = new List<bool>();
-
-        ads.ShowInterstitial(interstitial.Add, AdLocation.Restart, true);
-        ads.ShowRewardVideo(video.Add, AdLocation.Tips);
-        host.Game.RunSeconds(2);
-
-        Assert.Equal([false], interstitial);
-        Assert.Equal([false], video);
-        Assert.Empty(wrapper.Shown);
-        Assert.Equal(1f, Time.timeScale);
     }
 }

@@ -5,27 +5,6 @@ using Kolvane.Platform.Http;
 
 namespace Kolvane.Tests.Sdk;
 
-/// <summary>What the mobile analytics and attribution stand-ins received.</summary>
-public sealed class RecordingOutsideAnalytics : IMobileAnalyticsSdk, IAttributionSdk
-{
-    public List<(string EventId, IReadOnlyDictionary<string, string>? Attributes)> Events { get; } = new();
-    public List<(string AppKey, string ChannelId)> Starts { get; } = new();
-    public List<(string AppKey, string ChannelId)> Attributions { get; } = new();
-
-    public void Start(string appKey, string channelId) => Starts.Add((appKey, channelId));
-    public void ReportEvent(string eventId) => Events.Add((eventId, null));
-    public void ReportEvent(string eventId, IReadOnlyDictionary<string, string> attributes) =>
-        Events.Add((eventId, new Dictionary<string, string>(attributes)));
-    public void Initialise(string appKey, string channelId) => Attributions.Add((appKey, channelId));
-}
-
-/// <summary>One log as the SDK posted it: the URL and the parsed body.</summary>
-public sealed record SentLog(string Url, string Body)
-{
-    public string Kind => new Uri(Url).Segments[^2].TrimEnd('/');
-    public JsonObject Json => (JsonObject)JsonNode.Parse(Body)!;
-}
-
 /// <summary>
 /// A game engine for SDK tests: a wall clock moved by hand (starting at a fixed local time),
 /// recording outside analytics, and a log transport that records every post and answers 200

@@ -1,20 +1,5 @@
 namespace Kolvane.Tests.Sdk;
 
-public sealed class ProbeService : SingletonMB<ProbeService>;
-
-public sealed class ProbeSettings : SingletonSO<ProbeSettings>
-{
-    public int count;
-    public string label = "";
-}
-
-public sealed class ProbePlain : Singleton<ProbePlain>
-{
-    private ProbePlain()
-    {
-    }
-}
-
 public class SingletonTests
 {
     [Fact]

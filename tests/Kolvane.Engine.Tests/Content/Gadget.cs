@@ -1,0 +1,3 @@
+namespace Kolvane.Engine.Tests.Content;
+
+public sealed class Gadget : Behaviour;

@@ -1,0 +1,8 @@
+namespace Kolvane.Tests.Sdk;
+
+public sealed class ProbePlain : Singleton<ProbePlain>
+{
+    private ProbePlain()
+    {
+    }
+}

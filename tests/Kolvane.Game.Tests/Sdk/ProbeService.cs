@@ -1,0 +1,3 @@
+namespace Kolvane.Tests.Sdk;
+
+public sealed class ProbeService : SingletonMB<ProbeService>;
