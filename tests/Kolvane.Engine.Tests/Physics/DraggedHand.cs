@@ -3,6 +3,8 @@ using Kolvane.Testing;
 
 namespace Kolvane.Engine.Tests.Physics;
 
+using Input = Kolvane.Engine.Input.Input;
+
 /// <summary>
 /// A hand as the game drives one: a press frees it and makes its rope let go of it, a drag moves
 /// it to the pointer without gravity, a release grips a wall it touches.
