@@ -11,6 +11,7 @@ public static class Debug
     private static readonly object Gate = new();
     private static readonly LinkedList<LogEntry> Entries = new();
     private static StreamWriter? _file;
+    private static string? _filePath;
     private static readonly System.Diagnostics.Stopwatch Clock = System.Diagnostics.Stopwatch.StartNew();
 
     /// <summary>Echo every line to the console.</summary>
@@ -41,27 +42,63 @@ public static class Debug
         lock (Gate) Entries.Clear();
     }
 
-    /// <summary>Starts (or stops, with null) appending lines to a file.</summary>
+    /// <summary>Whether lines currently go to a log file.</summary>
+    public static bool HasLogFile
+    {
+        get { lock (Gate) return _file != null; }
+    }
+
+    /// <summary>
+    /// Starts (or stops, with null) appending lines to a file. A file that can't be opened, or
+    /// that fails later (a full disk, a removed folder), stops file logging with one line on
+    /// the console; the ring and the console go on.
+    /// </summary>
     public static void SetLogFile(string? path)
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            _file = null;
+            CloseFile();
             if (path == null) return;
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
                 _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                _filePath = path;
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"log file unavailable: {e.Message}");
             }
-            catch (UnauthorizedAccessException e)
-            {
-                Console.Error.WriteLine($"log file unavailable: {e.Message}");
-            }
+        }
+    }
+
+    /// <summary>Closes the file; what it still buffers may be lost when the disk refuses it.</summary>
+    private static void CloseFile()
+    {
+        var file = _file;
+        _file = null;
+        _filePath = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+        }
+    }
+
+    private static void WriteToFile(string line)
+    {
+        if (_file == null) return;
+        try
+        {
+            _file.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            var path = _filePath;
+            CloseFile();
+            Console.Error.WriteLine($"log file {path} failed ({e.Message}); file logging stopped");
         }
     }
 
@@ -74,7 +111,7 @@ public static class Debug
             Entries.AddLast(entry);
             if (Entries.Count > Capacity) Entries.RemoveFirst();
             var prefix = level switch { LogLevel.Warning => "W ", LogLevel.Error => "E ", _ => "I " };
-            _file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{text}");
+            if (_file != null) WriteToFile($"{DateTime.Now:HH:mm:ss.fff} {prefix}{text}");
             if (Verbose)
             {
                 if (level == LogLevel.Error) Console.Error.WriteLine(prefix + text);

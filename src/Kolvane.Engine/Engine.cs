@@ -43,15 +43,25 @@ public sealed class Engine : IDisposable
         Clock.FixedDeltaTime = Options.FixedDeltaTime;
         _current = this;
         Debug.Verbose = Options.Verbose;
+        // Made with the engine, before anything can post to it (the store does while it loads).
+        var notices = PlayerNotices.For(this);
         if (Options.DataDir != null)
         {
-            Directory.CreateDirectory(Options.DataDir);
+            try
+            {
+                Directory.CreateDirectory(Options.DataDir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The game runs on; the store tells the player that progress cannot be saved.
+                Debug.LogError($"the data folder {Options.DataDir} cannot be made: {e.Message}");
+            }
             if (Options.LogToFile) Debug.SetLogFile(Path.Combine(Options.DataDir, "kolvane.log"));
         }
         Objects = new SceneObjects(this);
         Routines = new RoutineRunner(this);
         Resources = new ResourceStore(Options.ContentRoot);
-        Prefs = new KeyValueStore(Options.DataDir == null ? null : Path.Combine(Options.DataDir, "prefs.json"));
+        Prefs = new KeyValueStore(Options.DataDir == null ? null : Path.Combine(Options.DataDir, "prefs.json"), notices.Post);
         Scenes = new SceneState(this);
         AddSystem(new PointerInput(this));
         AddSystem(new PhysicsSystem(this));
