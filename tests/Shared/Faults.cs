@@ -44,6 +44,43 @@ internal static class Faults
         return null;
     }
 
+    /// <summary>
+    /// Makes <paramref name="dir"/> a small file system of its own (a tmpfs, which needs root);
+    /// <see cref="Fill"/> then leaves no room in it. Dispose the result to remove it again.
+    /// </summary>
+    public static string? MakeSmallDisk(string dir, out IDisposable? undo)
+    {
+        undo = null;
+        if (!IsRoot) return "a full disk is a small tmpfs, which needs root";
+        Directory.CreateDirectory(dir);
+        if (!Run("mount", "-t", "tmpfs", "-o", "size=1m", "tmpfs", dir)) return "a tmpfs could not be mounted here";
+        undo = new Unmount(dir);
+        return null;
+    }
+
+    /// <summary>Writes a filler file until the disk holding <paramref name="dir"/> refuses more.</summary>
+    public static void Fill(string dir)
+    {
+        var chunk = new byte[16 * 1024];
+        try
+        {
+            using var fs = new FileStream(Path.Combine(dir, "filler"), FileMode.Create);
+            for (var i = 0; i < 64 * 1024; i++)
+            {
+                fs.Write(chunk);
+                fs.Flush();
+            }
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private sealed class Unmount(string dir) : IDisposable
+    {
+        public void Dispose() => Run("umount", "-l", dir);
+    }
+
     private static bool CanMakeFileIn(string dir)
     {
         var probe = Path.Combine(dir, ".probe-" + Guid.NewGuid().ToString("N"));

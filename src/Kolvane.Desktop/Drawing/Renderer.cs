@@ -27,6 +27,8 @@ internal sealed class Renderer : IDisposable
         _ui = new UiPass(_world);
     }
 
+    public FontCache Fonts => _ctx.Fonts;
+
     public int CachedSprites => _ctx.Sprites.Count;
     public int AtlasPages => _ctx.Sprites.Pages;
 

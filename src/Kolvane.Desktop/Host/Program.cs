@@ -142,6 +142,7 @@ internal static class Program
             Kolvane.Platform.Compliance.ComplianceConnection.For(session.Engine).WaitForAnswers(AdAnswerLimit);
             Kolvane.Platform.Http.WebRequests.WaitForIdle(AdAnswerLimit);
             session.Step(dt);
+            NoticeOverlay.PrintPending(session.Engine);
             if (session.DueScreenshots().Count > 0 && !warned)
             {
                 warned = true;

@@ -17,6 +17,7 @@ internal sealed class WindowLoop
     private bool _minimized;
     private bool _borderless;
     private RaylibAudio? _audio;
+    private readonly NoticeOverlay _notices = new();
 
     public WindowLoop(GameSession session) : this(session.Options, () => session)
     {
@@ -113,6 +114,7 @@ internal sealed class WindowLoop
 
             Raylib.BeginDrawing();
             renderer.Draw(_s.Engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), ShakeOffset());
+            _notices.Draw(_s.Engine, renderer.Fonts, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             if (firstFrame) StartupClock.Mark("first draw");
             var shots = _s.DueScreenshots();
             if (_o.Screenshot != null && _s.Frames >= 2) shots.Add(_o.Screenshot);
