@@ -48,10 +48,12 @@ public sealed class LocalServicesHost : IAsyncDisposable
     /// database in <paramref name="dataDir"/>. Never throws for a failure to start: a taken
     /// port or an unusable data folder is written to <paramref name="log"/> and the result
     /// is null, so the caller can go on without the services. <paramref name="options"/> tells
-    /// the house-ad network which apps it serves and how it behaves.
+    /// the house-ad network which apps it serves and how it behaves. With
+    /// <paramref name="anyPortIfTaken"/> a taken port is reported and a free one used instead
+    /// (<see cref="BaseAddress"/> says which). A damaged database is set aside and made anew.
     /// </summary>
     public static async Task<LocalServicesHost?> StartAsync(string dataDir, int port, Action<string>? log = null,
-        CancellationToken cancel = default, ServicesOptions? options = null)
+        CancellationToken cancel = default, ServicesOptions? options = null, bool anyPortIfTaken = false)
     {
         log ??= _ => { };
         if (port is < 0 or > 65535)
@@ -59,13 +61,24 @@ public sealed class LocalServicesHost : IAsyncDisposable
             log($"[services] port {port} is not a valid port; the local services are not started");
             return null;
         }
+        var host = await TryStartAsync(dataDir, port, log, cancel, options, reportTaken: !anyPortIfTaken || port == 0).ConfigureAwait(false);
+        if (host.Started != null || !host.PortTaken || !anyPortIfTaken || port == 0)
+        {
+            return host.Started;
+        }
+        log($"[services] port {port} is already in use by another program; the local services listen on a free port instead");
+        return (await TryStartAsync(dataDir, 0, log, cancel, options, reportTaken: true).ConfigureAwait(false)).Started;
+    }
 
+    private static async Task<(LocalServicesHost? Started, bool PortTaken)> TryStartAsync(string dataDir, int port, Action<string> log,
+        CancellationToken cancel, ServicesOptions? servicesOptions, bool reportTaken)
+    {
         WebApplication? app = null;
         try
         {
-            var groups = EndpointGroups.CreateAll(options);
+            var groups = EndpointGroups.CreateAll(servicesOptions);
             var database = new ServicesDatabase(dataDir);
-            database.Prepare(groups);
+            database.Prepare(groups, log);
 
             var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
             {
@@ -94,15 +107,16 @@ public sealed class LocalServicesHost : IAsyncDisposable
                 .Addresses.FirstOrDefault() ?? $"http://127.0.0.1:{port}";
             var host = new LocalServicesHost(app, database, new Uri(address), log);
             log($"[services] listening on {host.BaseAddress} (data: {database.FilePath})");
-            return host;
+            return (host, false);
         }
         catch (Exception ex) when (!cancel.IsCancellationRequested || ex is not OperationCanceledException)
         {
-            if (IsAddressInUse(ex))
+            var taken = IsAddressInUse(ex);
+            if (taken && reportTaken)
             {
                 log($"[services] port {port} is already in use; the local services are not started");
             }
-            else
+            else if (!taken)
             {
                 log($"[services] could not start the local services: {ex.GetType().Name}: {ex.Message}");
             }
@@ -110,7 +124,7 @@ public sealed class LocalServicesHost : IAsyncDisposable
             {
                 await app.DisposeAsync().ConfigureAwait(false);
             }
-            return null;
+            return (null, taken);
         }
     }
 

@@ -37,12 +37,41 @@ public sealed class ServicesDatabase
     }
 
     /// <summary>
-    /// Switches the file to write-ahead logging (readers such as the <c>logs</c> command do
-    /// not block the server) and lets each group create its tables.
+    /// Checks the file, switches it to write-ahead logging (readers such as the <c>logs</c>
+    /// command do not block the server) and lets each group create its tables. A file that is
+    /// not a database, or a damaged one, is renamed aside ("local-services.db.damaged-TIME",
+    /// with its journal files) and a new, empty database is made in its place.
     /// </summary>
-    public void Prepare(IEnumerable<IEndpointGroup> groups)
+    public void Prepare(IEnumerable<IEndpointGroup> groups, Action<string>? log = null)
+    {
+        var all = groups.ToList();
+        try
+        {
+            PrepareFile(all);
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteNotADatabase or SqliteCorrupt)
+        {
+            var aside = SetAside();
+            log?.Invoke($"[services] {FileName} is damaged ({ex.Message}); kept aside as {aside}, starting a new one");
+            PrepareFile(all);
+        }
+    }
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    private void PrepareFile(List<IEndpointGroup> groups)
     {
         using var connection = Open();
+        using (var check = connection.CreateCommand())
+        {
+            check.CommandText = "PRAGMA quick_check;";
+            var verdict = check.ExecuteScalar() as string;
+            if (verdict != "ok")
+            {
+                throw new SqliteException($"quick_check: {verdict}", SqliteCorrupt);
+            }
+        }
         using (var pragma = connection.CreateCommand())
         {
             pragma.CommandText = "PRAGMA journal_mode=WAL;";
@@ -52,5 +81,29 @@ public sealed class ServicesDatabase
         {
             group.CreateSchema(connection);
         }
+    }
+
+    /// <summary>Renames the database and its journal files aside; returns the new name.</summary>
+    private string SetAside()
+    {
+        // Pooled connections still hold the old file open: close them first.
+        using (var pooled = new SqliteConnection(connectionString))
+        {
+            SqliteConnection.ClearPool(pooled);
+        }
+        var aside = $"{FilePath}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        for (var n = 2; File.Exists(aside); n++)
+        {
+            aside = $"{FilePath}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}-{n}";
+        }
+        File.Move(FilePath, aside);
+        foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
+        {
+            if (File.Exists(FilePath + suffix))
+            {
+                File.Move(FilePath + suffix, aside + suffix);
+            }
+        }
+        return aside;
     }
 }

@@ -23,7 +23,8 @@ internal static class DesktopAds
             return null;
         }
         var options = session.Options;
-        var client = HouseAdClient.Attach(session.Engine, address, new HouseAdClientOptions { ServerReady = serverReady });
+        var client = HouseAdClient.Attach(session.Engine, address,
+            new HouseAdClientOptions { ServerReady = serverReady, Route = Platform.Http.LocalServicesGate.For(session.Engine).Resolve });
         client.Player.Speed = options.AdSpeed ?? (options.FixedClock ? 10f : 1f);
         client.Player.AutoClose = options.AdAutoClose ?? options.FixedClock;
         Debug.Log($"[ads] house-ad network: {AppConfig.AddressForLog(address)} (ad clock x{client.Player.Speed:0.##}{(client.Player.AutoClose ? ", ads close by themselves" : "")})");

@@ -55,6 +55,8 @@ internal static class Program
         DesktopAds.Attach(session, adNetwork, services.Starting);
         var code = RunHeadless(session);
         if (signals.Requested) services.Hurry = true;
+        // What the services report while starting reaches the log before it closes (not when a signal hurries the end).
+        else services.WaitUntilStarted();
         return Finish(session, code, signals);
     }
 
@@ -114,6 +116,7 @@ internal static class Program
             return session;
         });
         var code = loop.Run();
+        if (!signals.Requested) services?.WaitUntilStarted();
         if (session != null) code = Finish(session, code, signals);
         if (services != null)
         {

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Kolvane.Platform.Http;
 using Kolvane.Services;
 using Kolvane.Services.Ads;
@@ -8,8 +10,11 @@ namespace Kolvane.Desktop.Host;
 /// Points the game at its log server and, when its logs, its ads or its compliance service come from the configured
 /// loopback address (unless the command line or the environment names other servers), starts
 /// the embedded local services there in the background, so the first frame never waits for
-/// them. A port that is taken (or any other failure to start) is logged and the game goes on
-/// without the local services.
+/// them. When another program holds that port, the services listen on a free one instead
+/// (logged at once, as a warning) and what the game sends to the configured address (logs,
+/// ads, compliance requests, the network probe) goes there: the engine's
+/// <see cref="LocalServicesGate"/> routes it only to our own services, never to whoever holds
+/// the port. Any other failure to start is logged and the game goes on without the services.
 /// </summary>
 internal sealed class ServicesStartup : IDisposable
 {
@@ -61,13 +66,60 @@ internal sealed class ServicesStartup : IDisposable
             HouseAds = HouseAdSettings.Load(dataDir, Report),
             AdApps = contentRoot != null && AdApp.FromSdkConfigFile(Path.Combine(contentRoot, TannixSDKConfig.ResourceName + ".json")) is { } app ? [app] : [],
         };
+        var route = new LocalServicesRoute($"http://127.0.0.1:{port.Value}");
+        var listenOn = port.Value;
+        // Checked here, on the calling thread, so the warning is in the log however short the run.
+        if (!IsFree(listenOn))
+        {
+            Debug.LogWarning($"[services] port {listenOn} is already in use by another program; the local services listen on a free port instead, and nothing is sent to port {listenOn}");
+            listenOn = 0;
+        }
         // Started off the main thread: binding the port and opening the database take a while.
-        var starting = Task.Run(() => LocalServicesHost.StartAsync(dataDir, port.Value, Report, default, options));
+        // Taken meanwhile after all, the port is given up for a free one there too.
+        var starting = Task.Run(async () =>
+        {
+            var host = await LocalServicesHost.StartAsync(dataDir, listenOn, Report, default, options, anyPortIfTaken: true);
+            if (host != null) route.Listening(host.BaseAddress);
+            return host;
+        });
         // The game's first logs and compliance requests go out as soon as the services listen
-        // (or give up), not before.
-        if (LoopbackPort(logServer) == port) KolvaneAnalytics.UploadLane.HoldUntil(starting, StartLimit);
-        if (Kolvane.Engine.Engine.Current is { } engine) LocalServicesGate.For(engine).HoldUntil(starting, StartLimit);
+        // (or give up), not before, and only to the address they listen on.
+        if (Kolvane.Engine.Engine.Current is { } engine)
+        {
+            var gate = LocalServicesGate.For(engine);
+            gate.HoldUntil(starting, StartLimit, route);
+            if (LoopbackPort(logServer) == port) KolvaneAnalytics.UploadLane.HoldUntil(starting, StartLimit, gate.Resolve);
+        }
         return new ServicesStartup(starting);
+    }
+
+    /// <summary>Whether nothing listens on 127.0.0.1:<paramref name="port"/> now.</summary>
+    private static bool IsFree(int port)
+    {
+        try
+        {
+            var probe = new TcpListener(IPAddress.Loopback, port);
+            probe.Start();
+            probe.Stop();
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Waits (up to the start limit) until the services listen or gave up, so what they report reaches the log.</summary>
+    public void WaitUntilStarted()
+    {
+        try
+        {
+            _starting?.Wait(StartLimit);
+        }
+        catch (AggregateException e)
+        {
+            Debug.LogWarning($"[services] starting: {e.InnerException?.Message}");
+        }
     }
 
     /// <summary>The port of a plain-HTTP loopback address, else null.</summary>
@@ -81,7 +133,8 @@ internal sealed class ServicesStartup : IDisposable
 
     private static void Report(string line)
     {
-        if (line.Contains("already in use", StringComparison.Ordinal) || line.Contains("could not start", StringComparison.Ordinal))
+        if (line.Contains("already in use", StringComparison.Ordinal) || line.Contains("could not start", StringComparison.Ordinal)
+            || line.Contains("is damaged", StringComparison.Ordinal))
             Debug.LogWarning(line);
         else
             Debug.Log(line);

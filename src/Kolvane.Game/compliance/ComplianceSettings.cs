@@ -63,12 +63,13 @@ public sealed class ComplianceSettings
     public static IComplianceService ServiceFor(Engine.Engine engine)
     {
         var connection = ComplianceConnection.For(engine);
-        return connection.Service ??= new HttpComplianceService(For(engine).ServerUrl, LocalServicesGate.For(engine).WaitAsync);
+        var gate = LocalServicesGate.For(engine);
+        return connection.Service ??= new HttpComplianceService(For(engine).ServerUrl, gate.WaitAsync, route: gate.Resolve);
     }
 
     /// <summary>The network probe of the engine: set in its services, else over HTTP.</summary>
     public static INetworkProbe ProbeFor(Engine.Engine engine) =>
-        engine.Services.GetOrAdd<INetworkProbe, Engine.Engine>(engine, static e => new HttpNetworkProbe(LocalServicesGate.For(e).WaitAsync));
+        engine.Services.GetOrAdd<INetworkProbe, Engine.Engine>(engine, static e => new HttpNetworkProbe(LocalServicesGate.For(e).WaitAsync, LocalServicesGate.For(e).Resolve));
 
     public static bool IsWebAddress(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) && u.UserInfo.Length == 0;

@@ -80,7 +80,7 @@ public sealed partial class HouseAdClient
                 ["format"] = AdFormats.Name(format),
                 ["extras"] = HouseAdProtocol.Extras(extras),
             });
-            Send(() => WebRequests.PostAsync(baseUrl + HouseAdProtocol.Prefix + "load", body, "application/json", options.RequestTimeout), r =>
+            Send(() => WebRequests.PostAsync(baseUrl + HouseAdProtocol.Prefix + "load", body, "application/json", options.RequestTimeout, options.Route), r =>
             {
                 if (r.IsNetworkError)
                 {
@@ -217,7 +217,7 @@ public sealed partial class HouseAdClient
     private void PostEvent(LoadedAd ad, string kind)
     {
         var body = HouseAdProtocol.Json(new JsonObject { ["session"] = session, ["adId"] = ad.AdId, ["event"] = kind });
-        Send(() => WebRequests.PostAsync(baseUrl + HouseAdProtocol.Prefix + "events", body, "application/json", options.RequestTimeout), r =>
+        Send(() => WebRequests.PostAsync(baseUrl + HouseAdProtocol.Prefix + "events", body, "application/json", options.RequestTimeout, options.Route), r =>
         {
             if (!r.Succeeded) Trace($"event {kind} of {ad.AdId}: {r.Error}");
         });

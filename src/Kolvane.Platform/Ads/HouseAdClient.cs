@@ -106,7 +106,7 @@ public sealed partial class HouseAdClient : IAdMediationSdk, IEngineSystem
 
     public void GetUserLocation(IAdLocationListener listener)
     {
-        Send(() => WebRequests.GetAsync(baseUrl + HouseAdProtocol.Prefix + "location", options.RequestTimeout), r =>
+        Send(() => WebRequests.GetAsync(baseUrl + HouseAdProtocol.Prefix + "location", options.RequestTimeout, options.Route), r =>
         {
             var code = AdMediation.LocationUnknown;
             if (r.Succeeded)
@@ -146,7 +146,7 @@ public sealed partial class HouseAdClient : IAdMediationSdk, IEngineSystem
             ["customMap"] = HouseAdProtocol.Map(customMap),
             ["customData"] = data,
         });
-        Send(() => WebRequests.PostAsync(baseUrl + HouseAdProtocol.Prefix + "init", body, "application/json", options.RequestTimeout), r =>
+        Send(() => WebRequests.PostAsync(baseUrl + HouseAdProtocol.Prefix + "init", body, "application/json", options.RequestTimeout, options.Route), r =>
         {
             AdError? error = null;
             if (r.Succeeded)

@@ -10,7 +10,7 @@ namespace Kolvane.Platform.Compliance;
 /// <see cref="MaxAnswerBytes"/> and checked field by field; anything unexpected becomes a
 /// <see cref="ComplianceErrorKind.BadAnswer"/> reply, never an exception.
 /// </summary>
-public sealed class HttpComplianceService(string baseUrl, Func<Task>? beforeRequest = null, TimeSpan? requestTimeout = null) : IComplianceService
+public sealed class HttpComplianceService(string baseUrl, Func<Task>? beforeRequest = null, TimeSpan? requestTimeout = null, Func<string, string?>? route = null) : IComplianceService
 {
     public const int MaxAnswerBytes = 64 * 1024;
     public const int MaxEventsPerAnswer = 100;
@@ -159,6 +159,16 @@ public sealed class HttpComplianceService(string baseUrl, Func<Task>? beforeRequ
         catch (Exception e) when (e is UriFormatException or InvalidOperationException or ArgumentException)
         {
             return (ComplianceReply.Failed(ComplianceErrorKind.Network, $"the compliance address is not usable: {e.Message}"), null);
+        }
+        // Meant for the game's own local services: only to the port they really listen on.
+        if (route != null && request.RequestUri is { IsAbsoluteUri: true } uri)
+        {
+            if (route(uri.AbsoluteUri) is not { } to)
+            {
+                request.Dispose();
+                return (ComplianceReply.Failed(ComplianceErrorKind.Network, LocalServicesRoute.NotSent), null);
+            }
+            request.RequestUri = new Uri(to);
         }
         if (session != null)
         {

@@ -15,16 +15,23 @@ public sealed class RequestLane(TimeSpan maxWait)
     private Task last = Task.CompletedTask;
     private Task hold = Task.CompletedTask;
     private DateTime holdDeadline = DateTime.MinValue;
+    private Func<string, string?>? route;
 
     public TimeSpan MaxWait { get; } = maxWait;
 
-    /// <summary>Requests made from now on wait for <paramref name="ready"/>, but no longer than <paramref name="limit"/> from now.</summary>
-    public void HoldUntil(Task ready, TimeSpan limit)
+    /// <summary>
+    /// Requests made from now on wait for <paramref name="ready"/>, but no longer than
+    /// <paramref name="limit"/> from now. With a <paramref name="through"/> route, each request's
+    /// address is passed through it as the request goes out: it gives the address to use, or
+    /// null to send nothing (the request then ends as a network error).
+    /// </summary>
+    public void HoldUntil(Task ready, TimeSpan limit, Func<string, string?>? through = null)
     {
         lock (gate)
         {
             hold = ready;
             holdDeadline = DateTime.UtcNow + limit;
+            route = through;
         }
     }
 
@@ -33,7 +40,8 @@ public sealed class RequestLane(TimeSpan maxWait)
         lock (gate)
         {
             var turn = WaitTurn(last, hold, holdDeadline);
-            var request = WebRequests.PostAfter(turn, Timeout.InfiniteTimeSpan, url, body, contentType, timeout);
+            var via = route;
+            var request = WebRequests.PostAfter(turn, Timeout.InfiniteTimeSpan, () => via == null ? url : via(url), body, contentType, timeout);
             last = request;
             return request;
         }

@@ -305,7 +305,7 @@ public sealed class KolvaneAnalytics : BaseAnalyticsWrapper
         }
         else
         {
-            Debug.Log(response.Text);
+            Debug.Log(response.TextForLog);
         }
     }
 
