@@ -33,18 +33,19 @@ internal static class TemplateBuilder
 
     private sealed record PendingFields(Component Component, JsonObject Json, Scope Scope);
 
-    public static GameObject Build(Engine engine, Template template, Transform? parent, Vector3? position)
+    /// <summary>Builds a template; with <paramref name="wake"/> false its objects stay in building mode (no behaviour runs).</summary>
+    public static GameObject Build(Engine engine, Template template, Transform? parent, Vector3? position, bool wake = true)
     {
         var pending = new List<PendingFields>();
         var root = BuildNode(engine, template.Root, parent, null, pending, new HashSet<string> { template.name });
         if (position is { } p) root.transform.position = p;
         foreach (var f in pending) FieldMapper.Populate(f.Component, f.Json, f.Scope, "type");
-        engine.Objects.FinishBuilding(root);
+        if (wake) engine.Objects.FinishBuilding(root);
         return root;
     }
 
     /// <summary>A scene template: {"objects": [node, ...]}; references name a root object first.</summary>
-    public static void BuildScene(Engine engine, Template scene)
+    public static List<GameObject> BuildScene(Engine engine, Template scene, bool wake = true)
     {
         var pending = new List<PendingFields>();
         var sceneScope = new Scope(null, engine);
@@ -53,7 +54,9 @@ internal static class TemplateBuilder
             foreach (var n in objects)
                 if (n is JsonObject o) roots.Add(BuildNode(engine, o, null, sceneScope, pending, new HashSet<string>()));
         foreach (var f in pending) FieldMapper.Populate(f.Component, f.Json, f.Scope, "type");
-        foreach (var r in roots) engine.Objects.FinishBuilding(r);
+        if (wake)
+            foreach (var r in roots) engine.Objects.FinishBuilding(r);
+        return roots;
     }
 
     private static GameObject BuildNode(Engine engine, JsonObject node, Transform? parent, Scope? scope, List<PendingFields> pending, HashSet<string> nesting)

@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Kolvane.Engine;
 using Kolvane.Platform.Http;
 
 namespace Kolvane.Tests.Sdk;

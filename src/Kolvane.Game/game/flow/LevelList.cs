@@ -70,7 +70,8 @@ public class LevelList : Behaviour
         }
         for (var index = 0; index < globals.stagesList.Count; index++)
         {
-            if (PlayerPrefs.GetInt(StoreKeys.LevelUnlock + index, 0) <= 0 || globals.stagesList[index] == null)
+            // A level whose stage could not be read is listed too: playing it says so and offers the way home.
+            if (PlayerPrefs.GetInt(StoreKeys.LevelUnlock + index, 0) <= 0)
             {
                 continue;
             }

@@ -181,11 +181,9 @@ public class Manager : Behaviour, IBackHandler
         }
         DestoryLevelPrefab();
         var index = Index;
-        if (index < 0 || index >= globals.stagesList.Count || globals.stagesList[index] == null)
-        {
-            return;
-        }
-        ManagerState.Current?.SpawnStage(globals.stagesList[index]);
+        // A stage that can't be loaded shows a message and the way home, not an empty screen.
+        var stage = index >= 0 && index < globals.stagesList.Count ? globals.stagesList[index] : null;
+        if (ManagerState.Current is { } state) state.stageInstance = StageLoadFailure.Spawn(this, stage, index);
     }
 
     private static void DestoryLevelPrefab() => ManagerState.Current?.DestroyStage();
