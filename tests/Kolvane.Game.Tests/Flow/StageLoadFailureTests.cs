@@ -7,7 +7,6 @@ public class StageLoadFailureTests
     [Theory]
     [InlineData("no template", null)]
     [InlineData("no climber", """{ "name": "Stage_1", "children": [ { "name": "FinishSpot", "components": [ { "type": "Finish" } ] } ] }""")]
-    [InlineData("no finish spot", """{ "name": "Stage_1", "children": [ { "name": "Climber", "components": [ { "type": "Climber" } ] } ] }""")]
     [InlineData("does not build", """{ "name": "Stage_1", "children": [ { "name": 5 } ] }""")]
     public void A_stage_that_cannot_be_loaded_shows_the_message_and_home_goes_home(string problem, string? json)
     {

@@ -4,7 +4,7 @@ namespace Kolvane;
 
 /// <summary>
 /// Spawns a level's stage, and when it can't be had (no template, a template that does not
-/// build, a stage without a climber or a finish spot) shows "This level could not be loaded"
+/// build, a stage without a climber) shows "This level could not be loaded"
 /// with a home button instead of an empty screen. The panel is made in code, so it shows
 /// whatever state the content is in.
 /// </summary>
@@ -26,8 +26,8 @@ public static class StageLoadFailure
             try
             {
                 instance = Object.Instantiate(stage);
+                // Without a climber there is nothing to play (a stage without a finish spot still plays; the content check reports it).
                 if (instance.GetComponentInChildren<Climber>() == null) reason = "the stage has no climber";
-                else if (instance.GetComponentInChildren<Finish>() == null) reason = "the stage has no finish spot";
             }
             catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException or InvalidCastException or System.Text.Json.JsonException)
             {
