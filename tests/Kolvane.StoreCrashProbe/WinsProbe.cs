@@ -15,9 +15,10 @@ internal static class WinsProbe
 
     public static int Run(string dataDir, string contentRoot, string solutionsDir, int seed)
     {
+        using var engine = new Engine(new EngineOptions { ContentRoot = contentRoot, DataDir = dataDir, LogToFile = false });
+        GameComponents.Register(engine);
         // The uploads fail at once: nothing listens there.
         AppConfig.ApplyLogServerOverride("http://127.0.0.1:9", null);
-        using var engine = new Engine(new EngineOptions { ContentRoot = contentRoot, DataDir = dataDir, LogToFile = false });
         var levels = LevelSession.LoadStages().Count;
         var level = Enumerable.Range(0, levels).FirstOrDefault(i => PlayerPrefs.GetInt(StoreKeys.Level + i) == 0, seed % levels);
         LevelSession.Begin(engine, level);

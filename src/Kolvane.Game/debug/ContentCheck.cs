@@ -21,7 +21,7 @@ public static class ContentCheck
         public override string ToString() => $"{Resource}: {Message}";
     }
 
-    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    private static JsonDocumentOptions JsonOptions => new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>
     /// Checks the resources folder <paramref name="contentRoot"/> (and "Solutions" beside it);
