@@ -23,6 +23,7 @@ public sealed class ServicesPortTests(ITestOutputHelper output) : IDisposable
         }
     }
 
+    /// <summary>The logs, the compliance login and the network probe all go to the configured address, whose port a stranger holds.</summary>
     [Fact]
     public void With_the_services_port_taken_nothing_goes_there_and_the_logs_reach_the_games_own_services()
     {
