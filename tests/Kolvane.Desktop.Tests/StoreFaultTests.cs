@@ -1,5 +1,5 @@
 using Kolvane.Engine;
-using Kolvane.TestSupport;
+using Kolvane.Testing;
 using Xunit.Abstractions;
 
 namespace Kolvane.Desktop.Tests;

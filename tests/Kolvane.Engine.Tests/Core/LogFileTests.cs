@@ -1,4 +1,4 @@
-using Kolvane.TestSupport;
+using Kolvane.Testing;
 using Xunit.Abstractions;
 
 namespace Kolvane.Engine.Tests.Core;

@@ -1,5 +1,5 @@
 using System.Text;
-using Kolvane.TestSupport;
+using Kolvane.Testing;
 using Xunit.Abstractions;
 
 namespace Kolvane.Engine.Tests.Storage;

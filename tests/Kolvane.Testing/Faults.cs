@@ -1,13 +1,13 @@
 using System.Diagnostics;
 
-namespace Kolvane.TestSupport;
+namespace Kolvane.Testing;
 
 /// <summary>
 /// Folders and files that fail the way a desktop's do: a read-only folder, a full disk. Each
 /// maker returns null when the fault is in place, else why it can't be had here (the test
 /// then says so and passes).
 /// </summary>
-internal static class Faults
+public static class Faults
 {
     private static bool IsRoot => OperatingSystem.IsLinux() && Environment.UserName == "root";
 
