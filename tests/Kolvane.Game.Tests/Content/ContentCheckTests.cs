@@ -66,7 +66,7 @@ public sealed class ContentCheckTests : IDisposable
         { "phrase tables that disagree", "Localization/ChineseSimplified", "phrase 'Home' is missing" },
         { "a gap in the stage numbers", "Stages/Stage_6", "not a level" },
         { "a settings asset field of the wrong type", "KolvaneSetting", "_curFullVideoCDTime" },
-        { "a level list naming a missing stage", "Scenes/Home", "template 'Stages/Stage_9' not found" },
+        { "a template that does not exist", "Stages/Stage_3", "template 'NoSuchTemplate' not found" },
         { "a sound that does not exist", "Climber", "sound 'Sounds/nothing' not found" },
         { "a name that is not text", "LevelListEntry", "does not build" },
         { "a solution of no stage", "Solutions/level_9.json", "belongs to no stage" },
@@ -121,10 +121,8 @@ public sealed class ContentCheckTests : IDisposable
             case "a settings asset field of the wrong type":
                 Edit("KolvaneSetting", r => r["_curFullVideoCDTime"] = new JsonArray(1, 2));
                 break;
-            case "a level list naming a missing stage":
-                Edit("Scenes/Home", r => ((JsonArray)r["objects"]!).OfType<JsonObject>().SelectMany(Nodes)
-                    .SelectMany(n => (n["components"] as JsonArray ?? []).OfType<JsonObject>())
-                    .First(c => c["stagesList"] != null)["stagesList"]!.AsArray().Add("Stages/Stage_9"));
+            case "a template that does not exist":
+                Edit("Stages/Stage_3", r => ((JsonArray)r["children"]!).Add(new JsonObject { ["template"] = "NoSuchTemplate" }));
                 break;
             case "a sound that does not exist":
                 Edit("Climber", r => Component(r, "AudioSource")["clip"] = "Sounds/nothing");

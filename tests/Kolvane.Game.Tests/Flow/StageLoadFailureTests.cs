@@ -37,4 +37,31 @@ public class StageLoadFailureTests
         Assert.Null(GameObject.Find(StageLoadFailure.PanelName));
         Assert.Equal("Stage_1", Manager.CurrentStageInstance!.name);
     }
+
+    [Fact]
+    public void A_stage_file_that_cannot_be_read_keeps_its_place_in_the_level_list()
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "kolvane-stages-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(GameTestHost.ContentRoot, "Stages")))
+            {
+                Directory.CreateDirectory(Path.Combine(copy, "Stages"));
+                File.Copy(file, Path.Combine(copy, "Stages", Path.GetFileName(file)));
+            }
+            var levels = Directory.GetFiles(Path.Combine(copy, "Stages"), "Stage_*.json").Length;
+            File.WriteAllText(Path.Combine(copy, "Stages", "Stage_1.json"), "{ \"name\": ");
+            using var host = new GameTestHost(copy);
+
+            var stages = LevelSession.LoadStages();
+
+            Assert.Equal(levels, stages.Count);
+            Assert.Null(stages[1]);
+            Assert.NotNull(stages[2]);
+        }
+        finally
+        {
+            Directory.Delete(copy, true);
+        }
+    }
 }

@@ -10,8 +10,8 @@ namespace Kolvane.Tests.Flow;
 /// </summary>
 public sealed class WinKillRun
 {
-    public const int Lanes = 10;
-    public const int KillsPerLane = 5;
+    public const int Lanes = 6;
+    public const int KillsPerLane = 9;
 
     public int Kills { get; private set; }
     public int KillsJustAfterAWin { get; private set; }

@@ -10,15 +10,19 @@ public static class LevelSession
     /// <summary>Resource name of stage template <paramref name="index"/>.</summary>
     public static string StageName(int index) => $"Stages/Stage_{index}";
 
-    /// <summary>The stage templates found in the resources, in level order.</summary>
+    /// <summary>
+    /// The stage templates found in the resources, in level order. A stage file that can't be
+    /// read keeps its place as null, so the levels after it stay, and playing it says it could
+    /// not be loaded; the list ends at the first number without a file.
+    /// </summary>
     public static List<Template> LoadStages()
     {
         var list = new List<Template>();
         for (var i = 0; ; i++)
         {
             var t = Resources.Load<Template>(StageName(i));
-            if (t == null) break;
-            list.Add(t);
+            if (t == null && Engine.Engine.Current?.Resources.FindFile(StageName(i), ".json") == null) break;
+            list.Add(t!);
         }
         return list;
     }
