@@ -5,8 +5,11 @@ using Kolvane.Engine;
 namespace Kolvane.Tests.Flow;
 
 /// <summary>
-/// The real game in child processes, winning level after level, killed at random moments in
-/// and just after wins; after every kill the store is read back as the next start would.
+/// One player's game in child processes, winning level after level by the recorded solutions
+/// through the pointer, killed at random moments in and just after wins and started again on
+/// the same data folder; after every kill the store is read back as the next start would, and
+/// what was saved must still be there and whole (beside the win crash test, which starts every
+/// kill from a fresh folder and reaches the finish spots directly).
 /// </summary>
 public sealed class WinKillRun
 {
@@ -150,7 +153,7 @@ public sealed class WinKillTests(WinKillRun run) : IClassFixture<WinKillRun>
         Assert.True(run.Lost.Count == 0, string.Join("\n", run.Lost));
     }
 
-    [Fact(Skip = "the level flow saves the next level's unlock after the win's save: un-skip once a win's score, unlock and counters reach the disk in one save")]
+    [Fact]
     public void A_win_its_unlock_and_its_counters_reach_the_disk_together()
     {
         Assert.True(run.Apart.Count == 0, $"{run.Apart.Count} of {run.Kills} kills left a win apart from its unlock:\n" + string.Join("\n", run.Apart));
