@@ -13,8 +13,8 @@ namespace Kolvane.Tests.Flow;
 /// </summary>
 public sealed class WinKillRun
 {
-    public const int Lanes = 6;
-    public const int KillsPerLane = 9;
+    public const int Lanes = 3;
+    public const int KillsPerLane = 17;
 
     public int Kills { get; private set; }
     public int KillsJustAfterAWin { get; private set; }
