@@ -370,14 +370,25 @@ S["hint_marker"] = {"size": [1, 1], "shapes": [
     rect([0.4, 0], [0.2, 0.04], "tint@0.95"), rect([-0.4, 0], [0.2, 0.04], "tint@0.95"),
     circle([0, 0], 0.05, "tint@0.95")]}
 # The tutorial pointer at the hint and skip buttons: a hand pointing left (mirror it to point right).
-S["ui_pointer"] = {"size": [100, 100], "shapes": [
-    rect([-0.16, 0.09], [0.62, 0.2], SHADOW + "@0.25", 0.5, shift=[0, -0.04]),
-    circle([0.18, -0.06], [0.3, 0.28], SHADOW + "@0.25", ),
-    rect([-0.16, 0.13], [0.62, 0.18], INK, 0.5), rect([-0.15, 0.13], [0.56, 0.1], "tint", 0.5),
-    circle([0.18, -0.02], [0.3, 0.28], INK), circle([0.18, -0.02], [0.25, 0.23], "tint"),
-    rect([0.14, -0.2], [0.3, 0.08], INK + "@0.35", 0.5), rect([0.16, -0.08], [0.32, 0.06], INK + "@0.35", 0.5),
-    circle([-0.44, 0.13], 0.04, "tint-0.2")]}
+def outlined(parts, ink=0.035):
+    """Each rounded rect twice: a slightly larger ink one under the tinted one."""
+    under = [rect(c, [w + 2 * ink, h + 2 * ink], INK, r, rot=rot) for c, (w, h), r, rot in parts]
+    over = [rect(c, [w, h], "tint", r, rot=rot) for c, (w, h), r, rot in parts]
+    return under + over
 
+
+POINTER = [
+    ([-0.17, 0.13], (0.58, 0.17), 0.5, 0),     # index finger
+    ([0.2, -0.03], (0.44, 0.46), 0.4, 0),      # fist
+    ([-0.03, -0.0], (0.24, 0.13), 0.5, 0),     # folded fingers
+    ([-0.01, -0.12], (0.22, 0.13), 0.5, 0),
+    ([0.01, -0.23], (0.2, 0.12), 0.5, 0),
+    ([0.17, 0.22], (0.28, 0.12), 0.5, -15),    # thumb
+]
+S["ui_pointer"] = {"size": [100, 100], "shapes": [rect([0.05, -0.08], [0.9, 0.5], SHADOW + "@0.18", 0.4)]
+                   + outlined(POINTER)
+                   + [rect([0.45, -0.03], [0.1, 0.52], INK, 0.3), rect([0.45, -0.03], [0.06, 0.46], "#0072B2", 0.3),
+                      circle([-0.4, 0.15], [0.04, 0.03], "#FFFFFF@0.9"), rect([0.22, 0.06], [0.2, 0.06], "#FFFFFF@0.5", 0.5)]}
 
 def dump(names, filename, comment):
     lines = ['{', f'  "_comment": {json.dumps(comment)},']

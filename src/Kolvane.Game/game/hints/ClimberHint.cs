@@ -93,7 +93,47 @@ public class ClimberHint : Behaviour
         {
             hint.KeepHands(info.numberOfHandsOnLevel);
         }
+        hint.PassThroughPlayer();
         return hint;
+    }
+
+    /// <summary>
+    /// The ghost rests on the level's walls but never touches the player's climber: its body
+    /// ignores the climber's colliders (body, head and hands, wherever the hands grip now).
+    /// </summary>
+    private void PassThroughPlayer()
+    {
+        var own = gameObject.GetComponentsInChildren<Collider2D>(true);
+        if (own.Length == 0)
+        {
+            return;
+        }
+        var player = new HashSet<Collider2D>();
+        foreach (var climber in FindObjectsOfType<Climber>(includeInactive: true))
+        {
+            player.UnionWith(climber.gameObject.GetComponentsInChildren<Collider2D>(true));
+            foreach (var hand in climber.connectedHandsList)
+            {
+                if (hand != null)
+                {
+                    player.UnionWith(hand.GetComponentsInChildren<Collider2D>(true));
+                }
+            }
+        }
+        foreach (var tag in new[] { "hand", "head" })
+        {
+            foreach (var go in GameObject.FindGameObjectsWithTag(tag))
+            {
+                player.UnionWith(go.GetComponentsInChildren<Collider2D>(true));
+            }
+        }
+        foreach (var mine in own)
+        {
+            foreach (var theirs in player)
+            {
+                Physics2D.IgnoreCollision(mine, theirs);
+            }
+        }
     }
 
     /// <summary>Whether the ghost shows.</summary>
