@@ -365,10 +365,11 @@ for i, k in enumerate(MARK_ORDER):
     S[f"ghost_octopus_hand_{i + 1}"] = {"size": [1, 1], "shapes": OCTO_HAND + [dict(m, fill="tint@0.9") for m in MARKS[k]]}
 # The marker of a level hint: a reticle that grows with every hint.
 S["hint_marker"] = {"size": [1, 1], "shapes": [
-    circle([0, 0], 0.5, "tint@0.12"), ring([0, 0], 0.46, 0.05, "tint@0.95"), ring([0, 0], 0.3, 0.03, "tint@0.6"),
-    rect([0, 0.4], [0.04, 0.2], "tint@0.95"), rect([0, -0.4], [0.04, 0.2], "tint@0.95"),
-    rect([0.4, 0], [0.2, 0.04], "tint@0.95"), rect([-0.4, 0], [0.2, 0.04], "tint@0.95"),
-    circle([0, 0], 0.05, "tint@0.95")]}
+    circle([0, 0], 0.5, "tint@0.14"), ring([0, 0], 0.45, 0.09, "#FFFFFF@0.9"), ring([0, 0], 0.45, 0.06, "tint"),
+    ring([0, 0], 0.28, 0.04, "tint@0.8"),
+    rect([0, 0.38], [0.06, 0.24], "tint"), rect([0, -0.38], [0.06, 0.24], "tint"),
+    rect([0.38, 0], [0.24, 0.06], "tint"), rect([-0.38, 0], [0.24, 0.06], "tint"),
+    circle([0, 0], 0.06, "tint")]}
 # The tutorial pointer at the hint and skip buttons: a hand pointing left (mirror it to point right).
 def outlined(parts, ink=0.035):
     """Each rounded rect twice: a slightly larger ink one under the tinted one."""
