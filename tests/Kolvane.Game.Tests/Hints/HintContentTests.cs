@@ -69,7 +69,6 @@ public class HintContentTests
     private static (SdkTestHost Sdk, Climber Climber) StartLevel(int level)
     {
         var sdk = new SdkTestHost();
-        Singleton<GameController>.ResetInstance();
         LevelSession.Begin(sdk.Game.Engine, level);
         sdk.RunSeconds(2f);
         var climber = Object.FindObjectOfType<Climber>()!;
