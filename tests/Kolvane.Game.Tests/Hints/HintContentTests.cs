@@ -1,7 +1,5 @@
 using System.Numerics;
-using Kolvane.Engine;
 using Kolvane.Tests.Sdk;
-using Object = Kolvane.Engine.Object;
 
 namespace Kolvane.Tests.Hints;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Kolvane.Engine;
 
 namespace Kolvane.Tests.Hints;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Kolvane.Engine;
 using Kolvane.Tests.Flow;
 using Kolvane.Tests.Sdk;
-using Object = Kolvane.Engine.Object;
 
 namespace Kolvane.Tests.Hints;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Kolvane.Engine;
-using Object = Kolvane.Engine.Object;
 
 namespace Kolvane.Tests.Hints;
 
@@ -25,7 +23,7 @@ public class LevelHintConfigTests
             { "name": "Crate", "components": [ { "type": "Rigidbody2D", "drag": 1 } ] },
             { "name": "Wall1", "components": [ { "type": "BreakableWall" } ] },
             { "name": "Wall2", "components": [ { "type": "BreakableWall" } ] },
-            { "name": "Planes", "components": [ { "type": "PlaneSpawner" } ] },
+            { "name": "Planes", "components": [ { "type": "PlaneSpawner", "planePrefab": "Plane", "minPosY": 20, "maxPosY": 21, "xStartPos": 8 } ] },
             { "name": "Marker" }
           ]
         }
@@ -60,19 +58,22 @@ public class LevelHintConfigTests
         var x = rig.X("Platform");
         Assert.InRange(x, 1.9f, 2.1f);
 
+        var spawner = rig.Part<PlaneSpawner>("Planes");
+        var planes = spawner.Planes.Count;
         rig.Config.ShowHint(0);
         Assert.True(rig.Config.IsHinting);
         Assert.Equal(LevelHintConfig.HeldDrag, rig.Part<Rigidbody2D>("Crate").drag);
-        Assert.True(rig.Part<PlaneSpawner>("Planes").IsHinting);
         rig.Host.RunSeconds(2.9f);
         Assert.Equal(x, rig.X("Platform"));
+        Assert.Equal(planes, spawner.Planes.Count);
 
         // levelAnimTime 1 + 2 s: the platform goes on from where it stood.
         rig.Host.RunSeconds(0.2f);
         Assert.False(rig.Config.IsHinting);
         Assert.InRange(rig.X("Platform"), x, x + 0.3f);
         Assert.Equal(LevelHintConfig.ReleasedDrag, rig.Part<Rigidbody2D>("Crate").drag);
-        Assert.False(rig.Part<PlaneSpawner>("Planes").IsHinting);
+        rig.Host.RunSeconds(2.6f);
+        Assert.True(spawner.Planes.Count > planes, "planes come again once the hint is over");
     }
 
     [Fact]
