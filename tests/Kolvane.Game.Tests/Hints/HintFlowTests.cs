@@ -135,6 +135,22 @@ public class HintFlowTests
     }
 
     [Fact]
+    public void ALevelWonBeforeThePushIsLeftWithItsEndPanel()
+    {
+        using var rig = Rig();
+        rig.Globals.SetPlayFailedTimes(21, 2);
+        rig.StartLevel(21);
+        WatchHint(rig);
+        rig.Sdk.RunSeconds(10f);
+        WatchHint(rig);
+        rig.Win(hands: 4);
+        rig.Sdk.RunSeconds(31f);
+        Assert.True(rig.EndPanel.activeSelf);
+        Assert.False(rig.SkipPanel.activeSelf);
+        Assert.Equal(2, rig.Globals.GetPlayFailedTimes(21));
+    }
+
+    [Fact]
     public void SkippingIndexTenSelectsElevenUnlocksItAndLoadsAtOnceWithoutAnInterstitial()
     {
         using var rig = Rig();

@@ -133,8 +133,8 @@ internal sealed class HintAndSkipFlow(Manager manager, SceneExit exit)
         Manager.globals?.ShowPlayHintStep(index, manager.hintSteps);
     }
 
-    // After enough hints on a hard level, the skip is offered. A level already won (its end
-    // panel showing) is left alone.
+    // After enough hints on a hard level, the skip is offered, through the manager's skip
+    // button operation: a level that has ended or is being left meanwhile is left alone.
     private void PushTowardSkip(int index)
     {
         var globals = Manager.globals;
@@ -147,7 +147,7 @@ internal sealed class HintAndSkipFlow(Manager manager, SceneExit exit)
             return;
         }
         globals.SetPlayFailedTimes(index, FailuresForSkip);
-        ShowSkip();
+        manager.ShowSkip();
     }
 
     /// <summary>The skip button (and the push toward the skip): opens the skip panel.</summary>
