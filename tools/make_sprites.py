@@ -331,6 +331,65 @@ S["ui_hand_slot"] = {"size": [130, 130], "shapes": [
     circle([-0.13, 0.15], [0.13, 0.08], "#FFFFFF@0.35")]}
 S["ui_hand_mark"] = {"size": [130, 130], "shapes": [circle([0, 0], 0.2, "tint"), circle([-0.05, 0.06], [0.07, 0.045], "#FFFFFF@0.5")]}
 
+# ---- hints -------------------------------------------------------------------------------
+# The ghost climber of a recorded hint: pale, see-through and outlined, so it never passes for
+# the player's climber. Its hands keep a ring in the hand's colour ("tint") and the hand's
+# white mark, so the player sees which hand goes where. The octopus level has a figure of its own.
+GHOST_RIM = "#6F93C8"
+GHOST_FILL = "#EEF4FF"
+S["ghost_head"] = {"size": [1, 1], "shapes": [
+    circle([0, 0], 0.5, GHOST_RIM + "@0.8"), circle([0, 0], 0.43, GHOST_FILL + "@0.55"),
+    circle([-0.16, 0.04], [0.07, 0.1], GHOST_RIM + "@0.9"), circle([0.16, 0.04], [0.07, 0.1], GHOST_RIM + "@0.9"),
+    circle([0, -0.18], [0.07, 0.06], GHOST_RIM + "@0.7"), circle([0, -0.18], [0.035, 0.03], GHOST_FILL + "@0.8")]}
+S["ghost_body"] = {"size": [1, 1.1], "shapes": [
+    rect([0, 0], [1, 0.96], GHOST_RIM + "@0.8", 0.44), rect([0, 0], [0.86, 0.82], GHOST_FILL + "@0.5", 0.4),
+    rect([-0.16, 0.2], [0.28, 0.18], "#FFFFFF@0.4", 0.5),
+    line([[-0.3, 0.34], [0.0, -0.02], [0.3, 0.34]], 0.06, GHOST_RIM + "@0.6")]}
+GHOST_HAND = [circle([0, 0], 0.5, "tint@0.85"), circle([0, 0], 0.38, GHOST_FILL + "@0.5"),
+              ring([0, 0], 0.44, 0.04, "#FFFFFF@0.7")]
+for i, k in enumerate(MARK_ORDER):
+    S[f"ghost_hand_{i + 1}"] = {"size": [1, 1], "shapes": GHOST_HAND + [dict(m, fill="tint@0.9") for m in MARKS[k]]}
+OCTO_RIM = "#8E5BB5"
+OCTO_FILL = "#E9D8F6"
+S["ghost_octopus_body"] = {"size": [1.2, 1.2], "shapes": [
+    circle([0, 0.08], [0.46, 0.42], OCTO_RIM + "@0.8"), circle([0, 0.1], [0.39, 0.34], OCTO_FILL + "@0.55"),
+    rect([0, -0.28], [0.8, 0.2], OCTO_RIM + "@0.8", 0.5),
+    circle([-0.3, -0.38], [0.1, 0.12], OCTO_RIM + "@0.8"), circle([-0.1, -0.4], [0.1, 0.12], OCTO_RIM + "@0.8"),
+    circle([0.1, -0.4], [0.1, 0.12], OCTO_RIM + "@0.8"), circle([0.3, -0.38], [0.1, 0.12], OCTO_RIM + "@0.8"),
+    circle([-0.15, 0.1], [0.1, 0.12], "#FFFFFF@0.8"), circle([0.15, 0.1], [0.1, 0.12], "#FFFFFF@0.8"),
+    circle([-0.13, 0.08], 0.05, OCTO_RIM), circle([0.17, 0.08], 0.05, OCTO_RIM),
+    circle([-0.12, 0.3], [0.12, 0.07], "#FFFFFF@0.45")]}
+OCTO_HAND = [circle([0, 0], 0.5, OCTO_RIM + "@0.8"), circle([0, 0], 0.4, OCTO_FILL + "@0.5"),
+             ring([0, 0], 0.28, 0.08, "tint@0.85")]
+for i, k in enumerate(MARK_ORDER):
+    S[f"ghost_octopus_hand_{i + 1}"] = {"size": [1, 1], "shapes": OCTO_HAND + [dict(m, fill="tint@0.9") for m in MARKS[k]]}
+# The marker of a level hint: a reticle that grows with every hint.
+S["hint_marker"] = {"size": [1, 1], "shapes": [
+    circle([0, 0], 0.5, "tint@0.14"), ring([0, 0], 0.45, 0.09, "#FFFFFF@0.9"), ring([0, 0], 0.45, 0.06, "tint"),
+    ring([0, 0], 0.28, 0.04, "tint@0.8"),
+    rect([0, 0.38], [0.06, 0.24], "tint"), rect([0, -0.38], [0.06, 0.24], "tint"),
+    rect([0.38, 0], [0.24, 0.06], "tint"), rect([-0.38, 0], [0.24, 0.06], "tint"),
+    circle([0, 0], 0.06, "tint")]}
+# The tutorial pointer at the hint and skip buttons: a hand pointing left (mirror it to point right).
+def outlined(parts, ink=0.035):
+    """Each rounded rect twice: a slightly larger ink one under the tinted one."""
+    under = [rect(c, [w + 2 * ink, h + 2 * ink], INK, r, rot=rot) for c, (w, h), r, rot in parts]
+    over = [rect(c, [w, h], "tint", r, rot=rot) for c, (w, h), r, rot in parts]
+    return under + over
+
+
+POINTER = [
+    ([-0.17, 0.13], (0.58, 0.17), 0.5, 0),     # index finger
+    ([0.2, -0.03], (0.44, 0.46), 0.4, 0),      # fist
+    ([-0.03, -0.0], (0.24, 0.13), 0.5, 0),     # folded fingers
+    ([-0.01, -0.12], (0.22, 0.13), 0.5, 0),
+    ([0.01, -0.23], (0.2, 0.12), 0.5, 0),
+    ([0.17, 0.22], (0.28, 0.12), 0.5, -15),    # thumb
+]
+S["ui_pointer"] = {"size": [100, 100], "shapes": [rect([0.05, -0.08], [0.9, 0.5], SHADOW + "@0.18", 0.4)]
+                   + outlined(POINTER)
+                   + [rect([0.45, -0.03], [0.1, 0.52], INK, 0.3), rect([0.45, -0.03], [0.06, 0.46], "#0072B2", 0.3),
+                      circle([-0.4, 0.15], [0.04, 0.03], "#FFFFFF@0.9"), rect([0.22, 0.06], [0.2, 0.06], "#FFFFFF@0.5", 0.5)]}
 
 def dump(names, filename, comment):
     lines = ['{', f'  "_comment": {json.dumps(comment)},']
@@ -345,9 +404,11 @@ def main():
     OUT.mkdir(parents=True, exist_ok=True)
     climber = [n for n in S if n.startswith(("climber", "hand_", "prompt_"))]
     ui = [n for n in S if n.startswith(("ui_", "icon_"))]
-    world = [n for n in S if n not in climber and n not in ui]
+    ghost = [n for n in S if n.startswith(("ghost_", "hint_"))]
+    world = [n for n in S if n not in climber and n not in ui and n not in ghost]
     dump(climber, "Climber.json", "The climber: head with faces, body, hands (tinted per hand) and the white marks that tell hands apart without colour. Made by tools/make_sprites.py.")
     dump(world, "World.json", "Level pieces: walls (tinted or fixed materials), switch plate, door, finish spot and flag, obstacles, mine, rock, plane, goat, fly, scenery. Made by tools/make_sprites.py.")
+    dump(ghost, "Ghost.json", "Hints: the ghost climber and the octopus ghost (pale, see-through; hands tinted per hand) and the level hint marker. Made by tools/make_sprites.py.")
     dump(ui, "Ui.json", "Screen-space pieces: buttons, panels, cards, progress bars and white icons (tint them). Made by tools/make_sprites.py.")
     print(f"{len(S)} sprites written to {OUT}")
 

@@ -73,7 +73,7 @@ internal static class LevelBench
         return 0;
     }
 
-    private static string? FindContent()
+    internal static string? FindContent()
     {
         foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
             for (var d = new DirectoryInfo(start); d != null; d = d.Parent)

@@ -16,6 +16,7 @@ internal static class Program
         new("place", "place", "places the engine rig's gripping hands far up and prints every rope's stretch", EngineProbe.Place),
         new("drag", "drag [dy] [speed]", "drags a hand of the engine rig up and prints every rope's stretch", EngineProbe.Run),
         new("level", "level N", "plays level N's recorded solution headless; prints the median frame time", LevelBench.Run),
+        new("record-hints", RecordHints.Usage, "writes the hint document from the recorded solutions (all levels, or those given)", RecordHints.Run),
     ];
 
     private static int Main(string[] args)

@@ -34,6 +34,7 @@ public static class GameComponents
 
         // game/hints
         types.Register<ClimberHint>();
+        types.Register<LevelHintConfig>();
 
         // game/mechanisms
         types.Register<Aeroplane>();

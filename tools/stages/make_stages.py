@@ -34,7 +34,7 @@ MECHANISMS = [
     ("BreakableWall", "breakable walls"), ("EventTrigger", "event triggers"), ("ExplodingMineField", "mines"),
     ("Rocks", "moving rocks"), ("Goat", "goat"), ("PlaneSpawner", "aeroplanes"),
     ("InterruptoresManager", "switches and door"), ("OneFly", "fly"), ("WordsSpawner", "falling words"),
-    ("Tirador", "slingshot"), ("CameraModifier", "camera zone"),
+    ("Tirador", "slingshot"), ("CameraModifier", "camera zone"), ("LevelHintConfig", "level hint"),
 ]
 
 

@@ -1,5 +1,7 @@
-"""Shared templates that stages and mechanisms name: the climber, the effects, the plane and the
-falling words. make_stages.py writes each as content/Resources/<name>.json."""
+"""Shared templates that stages and mechanisms name: the climber, the ghost climbers of the hints,
+the effects, the plane and the falling words. make_stages.py writes each as
+content/Resources/<name>.json."""
+from hints import ghost_templates
 from kit import BOX, DEBRIS, EXPLOSION, PLANE, SPLASH, WORDS, climber, comp, node, rb, sprite
 
 WORD_COLOURS = ["#E69F00", "#56B4E9", "#009E73", "#CC79A7", "#D55E00", "#0072B2"]
@@ -40,4 +42,5 @@ def shared():
     }
     for k, (name, (en, zh)) in enumerate(WORDS.items()):
         out["Words/" + name] = word(name, en, zh, WORD_COLOURS[k % len(WORD_COLOURS)])
+    out.update(ghost_templates())
     return out

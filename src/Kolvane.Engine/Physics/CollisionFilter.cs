@@ -56,7 +56,19 @@ internal sealed class CollisionFilter
         var pb = b.Body.Tag as RopeParticleTag;
         if (pa == null && pb == null) return true;
         if (pa != null && pb != null) return false;
-        return pa != null ? pa.Rope.CanTouch(b) : pb!.Rope.CanTouch(a);
+        return pa != null ? pa.Rope.CanTouch(b) && !EndIgnores(pa.Rope, b) : pb!.Rope.CanTouch(a) && !EndIgnores(pb.Rope, a);
+    }
+
+    // A rope doesn't touch what the bodies at its ends are set to ignore.
+    private bool EndIgnores(Rope rope, Fixture other) =>
+        _ignoredPairs.Count > 0 && other.Tag is Collider2D c && (BodyIgnores(rope.startBody, c) || BodyIgnores(rope.endBody, c));
+
+    private bool BodyIgnores(Rigidbody2D? rb, Collider2D c)
+    {
+        if (rb?.Body == null) return false;
+        foreach (var f in rb.Body.FixtureList)
+            if (f.Tag is Collider2D own && _ignoredPairs.Contains(Key(own, c))) return true;
+        return false;
     }
 
     /// <summary>Makes Aether look at every pair of a collider's fixtures again.</summary>

@@ -48,6 +48,13 @@ internal sealed class FlowRig : IDisposable
     public GameObject SkipPanel { get; private set; } = null!;
     public GameObject IconGroup { get; private set; } = null!;
 
+    // The hint and skip buttons and their tutorial pointers; they start shown, so the level
+    // start is seen to hide what it must.
+    public GameObject TipButton { get; private set; } = null!;
+    public GameObject SkipButton { get; private set; } = null!;
+    public GameObject TipTutorial { get; private set; } = null!;
+    public GameObject SkipTutorial { get; private set; } = null!;
+
     public GameController Controller => GameController.instance;
     public int ActiveScene => Engine.Scenes.Active.buildIndex;
 
@@ -91,6 +98,10 @@ internal sealed class FlowRig : IDisposable
         Manager.handImageGroup = IconGroup;
         Manager.handImagePrefab = HandIcon;
         Manager.createAStage = true;
+        Manager.gameTipBtn = TipButton = new GameObject("HintButton");
+        Manager.gameSkipBtn = SkipButton = new GameObject("SkipButton");
+        Manager.gameTipTutorial = TipTutorial = new GameObject("HintTutorial");
+        Manager.gameSkipTutorial = SkipTutorial = new GameObject("SkipTutorial");
         Sdk.RunSeconds(0.7f);
     }
 

@@ -51,8 +51,9 @@ public class ProgressStoreTests
         Assert.Equal((0, 1), (rig.Pref("rateQuantity"), rig.Pref("rateHasShown")));
     }
 
+    // Index 0 has recorded climber steps in the shipped hint document; 7 and 26 have neither steps nor a place on the fixed list.
     [Theory]
-    [InlineData(0, false, false)]
+    [InlineData(0, false, true)]
     [InlineData(27, false, true)]
     [InlineData(26, true, false)]
     [InlineData(8, true, true)]

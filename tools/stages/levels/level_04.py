@@ -1,14 +1,16 @@
 """Four hands, two flags (both must be reached). Ledges up from the start walls, a detour into an
 alcove on the left for the first flag, then across under a spiked bar to the right wall and up a
-chimney past spiked bands to the second flag."""
+chimney past spiked bands to the second flag. Its hint: nothing moves yet, so the level hint rings
+the first flag, which the way up passes by and which must be reached as well as the top one."""
 from kit import *
+from hints import hint_marker, level_hint
 
 TITLE = "Two Flags"
 TITLE_ZH = "两面旗"
 
 
 def build(index):
-    return stage(index, TITLE, 4,
+    return level_hint(stage(index, TITLE, 4,
         walls([(-4.2, -3.0, -3.0, 4.5), (3.0, 4.2, -3.0, 4.5), (-5.8, -4.6, 10.5, 18.0),
                (3.4, 4.6, 13.0, 33.0), (-4.2, -3.0, 20.0, 33.0)])
         + holds_at([(-1.6, 6.8), (2.0, 8.6), (-2.0, 10.6)], w=1.8)
@@ -17,4 +19,6 @@ def build(index):
          spikes(-2.75, 26.0, 1.6, rotation=-90, name="Spikes2"),
          spikes(0, -2.4, 5.8, name="SpikeFloor"), camera_zone(0, 8.0, 5.4, 1.0, 2.0)],
         [(-3.0, 14.5), (0.0, 25.6)],
-        start=[(-2.65, 2.6), (2.65, 2.6), (-2.65, -0.4), (2.65, -0.4)])
+        start=[(-2.65, 2.6), (2.65, 2.6), (-2.65, -0.4), (2.65, -0.4)],
+        parts=[hint_marker(-3.0, 14.5)]),
+        levelAnimTime=3, sniperHint=ref("Mechanisms/HintMarker"))

@@ -10,22 +10,164 @@ namespace Kolvane;
 /// </summary>
 internal sealed class HintAndSkipFlow(Manager manager, SceneExit exit)
 {
-    // The hint button, the skip button, their tutorials and the stage timers arrive with the
-    // hint flow; until then these do nothing.
+    /// <summary>Failures from which the hint button shows (on a level with a hint).</summary>
+    public const int FailuresForHint = 2;
+
+    /// <summary>Failures from which the skip button shows (on a level that may be skipped).</summary>
+    public const int FailuresForSkip = 6;
+
+    /// <summary>Seconds after the level start at which the tutorial pointers hide.</summary>
+    public const float TutorialSeconds = 3f;
+
+    /// <summary>Seconds after a watched hint video at which the push toward the skip is tested.</summary>
+    public const float SkipPushSeconds = 30f;
+
+    /// <summary>Seconds of the hint sequence after the video: cover, hint, reveal.</summary>
+    public const float HintShowSeconds = 0.5f, HintRevealSeconds = 1f;
+
+    /// <summary>The two hard levels: their hint timer, and the hints after which they push toward the skip.</summary>
+    public static float? HintTimerSeconds(int index) => index switch
+    {
+        4 => 30f,
+        21 => 40f,
+        _ => null,
+    };
+
+    public static int? HintsBeforeSkipPush(int index) => index switch
+    {
+        4 => 3,
+        21 => 1,
+        _ => null,
+    };
 
     /// <summary>At the level start: shows the hint and skip buttons and their tutorials and schedules the stage timers.</summary>
     public void SetUp()
     {
+        var index = Globals.SelectedStage;
+        var globals = Manager.globals;
+        var failures = globals?.GetPlayFailedTimes(index) ?? 0;
+        var hasHint = globals != null && globals.HasPlayHintData(index);
+        var canSkip = globals != null && globals.LevelCanSkipped(index);
+        var hintShows = failures >= FailuresForHint && hasHint;
+        var skipShows = failures >= FailuresForSkip && canSkip;
+        SetActive(manager.gameTipBtn, hintShows);
+        SetActive(manager.gameSkipBtn, skipShows);
+
+        var hintTutorial = hintShows && !globals!.GetPlayHintTipAnim(index);
+        SetActive(manager.gameTipTutorial, hintTutorial);
+        if (hintTutorial)
+        {
+            globals!.SetPlayHintTipAnim(index);
+        }
+        var skipTutorial = skipShows && !globals!.GetPlayUnlockSkipedAnim(index);
+        SetActive(manager.gameSkipTutorial, skipTutorial);
+        if (skipTutorial)
+        {
+            globals!.SetPlaySkipUnlockedAnim(index);
+        }
+        exit.Later(TutorialSeconds, () =>
+        {
+            SetActive(manager.gameTipTutorial, false);
+            SetActive(manager.gameSkipTutorial, false);
+        });
+
+        if (failures < FailuresForHint && HintTimerSeconds(index) is { } seconds)
+        {
+            exit.Later(seconds, () => HintTimer(index));
+        }
     }
 
-    /// <summary>The hint button: a rewarded video, then one hint.</summary>
+    // A hard level played without failures gets its hint button anyway after a while.
+    private void HintTimer(int index)
+    {
+        var globals = Manager.globals;
+        if (globals == null)
+        {
+            return;
+        }
+        globals.SetPlayFailedTimes(index, FailuresForHint);
+        SetActive(manager.gameTipBtn, true);
+        SetActive(manager.gameTipTutorial, true);
+        globals.SetPlayHintTipAnim(index);
+    }
+
+    /// <summary>
+    /// The hint button: a rewarded video, then one hint, the level's own hint animation or the
+    /// next recorded step with the ghost climber. A video that is not watched changes nothing.
+    /// </summary>
     public void LevelHint()
     {
+        if (manager.gameHasFinished)
+        {
+            return;
+        }
+        AdsManager.instance.ShowRewardVideo(success =>
+        {
+            // The video reports its start and its reward notice too; only its close counts.
+            if (!success || manager == null)
+            {
+                return;
+            }
+            var index = Globals.SelectedStage;
+            Trace(TraceEvent.tips, ("stage_id", StageId(index)), ("tips_id", Number(manager.hintSteps + 1)));
+            exit.Later(0f, () => WhitePanelFader.PlayWhitePanelFade(manager.whitePanel));
+            exit.Later(HintShowSeconds, () => ShowHint(index));
+            exit.Later(HintRevealSeconds, () =>
+            {
+                WhitePanelFader.PlayWhitePanelOut(manager.whitePanel);
+                manager.hintSteps++;
+            });
+            exit.Later(SkipPushSeconds, () => PushTowardSkip(index));
+        }, AdLocation.OpenHint);
     }
 
-    /// <summary>The skip button: opens the skip panel.</summary>
+    private void ShowHint(int index)
+    {
+        var stage = Manager.CurrentStageInstance;
+        var levelHint = stage != null ? stage.GetComponent<LevelHintConfig>() : null;
+        if (levelHint != null)
+        {
+            levelHint.ShowHint(manager.hintSteps);
+            return;
+        }
+        Manager.globals?.ShowPlayHintStep(index, manager.hintSteps);
+    }
+
+    // After enough hints on a hard level, the skip is offered, through the manager's skip
+    // button operation: a level that has ended or is being left meanwhile is left alone.
+    private void PushTowardSkip(int index)
+    {
+        var globals = Manager.globals;
+        if (globals == null || manager.gameHasFinished || HintsBeforeSkipPush(index) is not { } hints)
+        {
+            return;
+        }
+        if (globals.GetPlayFailedTimes(index) > Manager.FailuresBeforeSkipOffer || manager.hintSteps <= hints)
+        {
+            return;
+        }
+        globals.SetPlayFailedTimes(index, FailuresForSkip);
+        manager.ShowSkip();
+    }
+
+    /// <summary>The skip button (and the push toward the skip): opens the skip panel.</summary>
     public void ShowSkip()
     {
+        exit.Later(0f, () => WhitePanelFader.PlayWhitePanelFade(manager.whitePanel));
+        exit.Later(0.5f, () =>
+        {
+            manager.showSkipCount++;
+            SetActive(manager.gameSkipPanel, true);
+            WhitePanelFader.PlayWhitePanelOut(manager.whitePanel);
+        });
+    }
+
+    private static void SetActive(GameObject? go, bool active)
+    {
+        if (go != null)
+        {
+            go.SetActive(active);
+        }
     }
 
     /// <summary>
