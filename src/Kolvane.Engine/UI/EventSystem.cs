@@ -3,16 +3,6 @@ using System.Numerics;
 namespace Kolvane.Engine.UI;
 
 /// <summary>
-/// A UI element that takes the wheel itself (a scrolling list): a notch over it goes to
-/// <see cref="OnScroll"/> instead of a scroll view.
-/// </summary>
-public interface IScrollHandler
-{
-    /// <summary>Wheel notches; positive is "up/away".</summary>
-    void OnScroll(float notches);
-}
-
-/// <summary>
 /// The UI input state of one engine: hit tests, the pressed button, scroll-view drags and the
 /// currently selected object. A press selects the button under it (or clears the selection);
 /// moving more than <see cref="dragThreshold"/> pixels hands the press to the scroll view
