@@ -11,11 +11,13 @@ internal static class LevelBench
 {
     public static int Run(string[] args)
     {
-        if (args.Length == 0 || !int.TryParse(args[0], out var level) || level < 0)
+        if (args.Length == 0 || !int.TryParse(args[0], out var level) || level < 0 || args.Skip(1).Any(a => a != "--debug-overlay"))
         {
-            Console.Error.WriteLine("usage: level N");
+            Console.Error.WriteLine("usage: level N [--debug-overlay]");
             return 2;
         }
+        // With the debug overlay the frames include its badge (and the closed console), as in a Debug build.
+        var overlay = args.Contains("--debug-overlay");
         var content = FindContent();
         var solutions = LevelSolution.FindFolder(AppContext.BaseDirectory) ?? LevelSolution.FindFolder(Directory.GetCurrentDirectory());
         if (content == null || solutions == null)
@@ -42,6 +44,7 @@ internal static class LevelBench
             using (var engine = new Engine.Engine(new EngineOptions { ContentRoot = content, DataDir = dataDir, LogToFile = false }))
             {
                 GameComponents.Register(engine);
+                GameConfig.Override(releaseBuild: !overlay);
                 LevelSession.Begin(engine, level);
                 var driver = new SolutionDriver(solution);
                 var sw = new Stopwatch();
@@ -69,7 +72,7 @@ internal static class LevelBench
         times.Sort();
         var median = times.Count == 0 ? 0 : times[times.Count / 2];
         Console.WriteLine($"frames measured: {times.Count}, {(times.Count == 0 ? 0 : allocated / times.Count)} bytes allocated per frame");
-        Console.WriteLine(FormattableString.Invariant($"level {level}: {median:0.000} ms per frame"));
+        Console.WriteLine(FormattableString.Invariant($"level {level}{(overlay ? " with the debug overlay" : "")}: {median:0.000} ms per frame"));
         return 0;
     }
 
