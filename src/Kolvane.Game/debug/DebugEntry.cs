@@ -81,6 +81,18 @@ public class DebugEntry : Behaviour
         }
     }
 
+    /// <summary>
+    /// Shows a debug-only element (the home screen's "Levels Passed" and "Stars obtained"
+    /// counters) in debug mode and hides it in a release build.
+    /// </summary>
+    public static void ShowOnlyInDebugMode(GameObject? element)
+    {
+        if (element != null)
+        {
+            element.SetActive(IsDebugMode);
+        }
+    }
+
     /// <summary>Hides the live overlay; with none, says so on the console output and does nothing else.</summary>
     public static void Hide()
     {

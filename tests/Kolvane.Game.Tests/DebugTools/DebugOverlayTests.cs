@@ -36,6 +36,10 @@ public class DebugOverlayTests
             Assert.False(rig.Console.IsOpen);
             Assert.Equal("ver: " + Application.version, rig.Overlay._txtInfo!.text);
         }
+        // The home screen's debug counters show only in debug mode.
+        var counter = new GameObject("Levels Passed");
+        DebugEntry.ShowOnlyInDebugMode(counter);
+        Assert.Equal(!releaseBuild, counter.activeSelf);
     }
 
     [Fact]
