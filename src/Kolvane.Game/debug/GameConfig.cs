@@ -31,8 +31,8 @@ public sealed class GameConfig : SettingsAsset
     public bool IsDebugMode => !releaseBuild;
 
     /// <summary>
-    /// Replaces the build's flag for this engine's run (a command-line switch, a benchmark, a
-    /// test): the asset in use afterwards says <paramref name="releaseBuild"/>.
+    /// Replaces the build's flag for this engine's run (the desktop's <c>--debug-overlay</c>, the
+    /// level benchmark): the asset in use afterwards says <paramref name="releaseBuild"/>.
     /// </summary>
     public static void Override(bool releaseBuild) =>
         PerEngine.Get<State>()._instance = new GameConfig { releaseBuild = releaseBuild, assetName = RES_CONFIG_PATH };

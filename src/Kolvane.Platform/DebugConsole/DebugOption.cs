@@ -5,6 +5,6 @@ public abstract class DebugOption(string category, string label)
 {
     public string Category { get; } = category;
 
-    /// <summary>What the entry shows; also how tests and scripts find it.</summary>
+    /// <summary>What the entry shows, and the name of its row.</summary>
     public string Label { get; } = label;
 }

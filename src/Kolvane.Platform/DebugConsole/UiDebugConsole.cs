@@ -34,10 +34,10 @@ public sealed class UiDebugConsole : Behaviour, IDebugConsole, IBackHandler
 
     public event Action<bool>? VisibilityChanged;
 
-    /// <summary>The log tab (for tests and the host).</summary>
+    /// <summary>The log tab.</summary>
     public LogTabView? LogView => _log;
 
-    /// <summary>The options tab (for tests and the host).</summary>
+    /// <summary>The options tab.</summary>
     public OptionsTabView? OptionsView => _optionsView;
 
     /// <summary>A console on a new object "DebugConsole" that survives scene loads.</summary>
