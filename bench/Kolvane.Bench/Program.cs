@@ -15,7 +15,7 @@ internal static class Program
         new("probe", "probe", "rope behaviour probe of the bare rig (hang, swing, drag)", RopeProbe.Run),
         new("place", "place", "places the engine rig's gripping hands far up and prints every rope's stretch", EngineProbe.Place),
         new("drag", "drag [dy] [speed]", "drags a hand of the engine rig up and prints every rope's stretch", EngineProbe.Run),
-        new("level", "level N", "plays level N's recorded solution headless; prints the median frame time", LevelBench.Run),
+        new("level", "level N [--debug-overlay]", "plays level N's recorded solution headless; prints the median frame time (with the overlay: both, played in turn, and the difference)", LevelBench.Run),
         new("record-hints", RecordHints.Usage, "writes the hint document from the recorded solutions (all levels, or those given)", RecordHints.Run),
     ];
 

@@ -14,6 +14,11 @@ public static class Debug
     private static string? _filePath;
     private static readonly System.Diagnostics.Stopwatch Clock = System.Diagnostics.Stopwatch.StartNew();
 
+    private static long _ringVersion;
+
+    /// <summary>Goes up whenever the ring changes (a line written, the ring cleared): a reader of <see cref="Ring"/> compares it to tell whether anything is new.</summary>
+    public static long RingVersion => Interlocked.Read(ref _ringVersion);
+
     /// <summary>Echo every line to the console.</summary>
     public static bool Verbose { get; set; }
 
@@ -39,7 +44,11 @@ public static class Debug
 
     public static void Clear()
     {
-        lock (Gate) Entries.Clear();
+        lock (Gate)
+        {
+            Entries.Clear();
+            Interlocked.Increment(ref _ringVersion);
+        }
     }
 
     /// <summary>Whether lines currently go to a log file.</summary>
@@ -109,6 +118,7 @@ public static class Debug
         lock (Gate)
         {
             Entries.AddLast(entry);
+            Interlocked.Increment(ref _ringVersion);
             if (Entries.Count > Capacity) Entries.RemoveFirst();
             var prefix = level switch { LogLevel.Warning => "W ", LogLevel.Error => "E ", _ => "I " };
             if (_file != null) WriteToFile($"{DateTime.Now:HH:mm:ss.fff} {prefix}{text}");

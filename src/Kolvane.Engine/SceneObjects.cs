@@ -70,6 +70,9 @@ internal sealed class SceneObjects
         if (!b.EnabledCalled) return;
         b.EnabledCalled = false;
         _engine.Guard(b.OnDisable);
+        // Not started yet: it waits for its start again when it is enabled next, rather than
+        // being looked at every frame while it stays off (a hidden panel's many elements).
+        if (!b.Started) _pendingStart.Remove(b);
     }
 
     internal void RefreshEnabled(Behaviour b)

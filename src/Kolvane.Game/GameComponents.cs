@@ -64,6 +64,9 @@ public static class GameComponents
         types.Register<GameAddictionTip>();
         types.Register<Platform.Compliance.ComplianceClient>();
 
+        // debug/: the debug overlay's badge (template Tannix/DebugRoot)
+        types.Register<DebugEntry>();
+
         // ads/ and sdk/: the hosts that live for the whole run
         types.Register<AdsManager>();
         types.Register<GameEntry>();

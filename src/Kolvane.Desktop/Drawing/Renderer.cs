@@ -7,7 +7,8 @@ namespace Kolvane.Desktop.Drawing;
 /// Draws one frame of the running engine into the window as passes over one draw context:
 /// the scene is collected and its sprites placed in the atlas, then, inside the letterboxed
 /// picture, the background, the world in sorting order (sprites, ropes and lines, world text,
-/// particles), the water drops, the UI canvases over it, and the glitch around all of it.
+/// particles), the water drops, collider outlines when a developer asked for them, the UI
+/// canvases over it, and the glitch around all of it.
 /// </summary>
 internal sealed class Renderer : IDisposable
 {
@@ -17,6 +18,7 @@ internal sealed class Renderer : IDisposable
     private readonly BackgroundPass _background = new();
     private readonly WorldPass _world = new();
     private readonly WaterDropPass _drops = new();
+    private readonly ColliderPass _colliders = new();
     private readonly UiPass _ui;
     private readonly GlitchPass _glitch = new();
     private bool _firstFrame = true;
@@ -42,6 +44,9 @@ internal sealed class Renderer : IDisposable
 
     /// <summary>Ads over the game (and a banner beside it); null in a run without them.</summary>
     public AdOverlay? Ads { get; set; }
+
+    /// <summary>Collider outlines the last frame drew (0 unless they are switched on).</summary>
+    public int LastColliderOutlines => _colliders.LastDrawn;
 
     public void Draw(Engine.Engine engine, int windowWidth, int windowHeight, Vector2 shake)
     {
@@ -73,6 +78,7 @@ internal sealed class Renderer : IDisposable
         _world.Draw(ctx);
         if (lens) _drops.DrawLenses(ctx);
         else _drops.Draw(ctx);
+        _colliders.Draw(ctx);
         _ui.Draw(ctx);
         _glitch.End(ctx, glitch);
 

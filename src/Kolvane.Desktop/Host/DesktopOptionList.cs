@@ -32,6 +32,7 @@ internal static class DesktopOptionList
         Value("--scene", "N", "load build scene N first (default 0)", OptionValues.Scene, (o, v) => o.Scene = v),
         Value("--play-solution", "N", "play level N's recorded solution (in a fresh data folder unless --data-dir is given); last line \"level N: won with H hands\" or \"level N: lost\"", OptionValues.Level, (o, v) => o.PlaySolution = v),
         Flag("--verbose", "copy the debug log to the console", o => o.Verbose = true),
+        Flag("--debug-overlay", "show the debug overlay (frame rate, version) and its debug console, also in a release build", o => o.DebugOverlay = true),
         Value("--log-server", "URL", "send the game's logs to URL instead of the local services (also KOLVANE_LOG_SERVER); the local services then stay off unless the compliance service, the network probe or the ads come from them", OptionValues.PlainAddress, (o, v) => o.LogServer = v),
         Value("--compliance-server", "URL", "talk to the compliance service at URL (default: the local services)", OptionValues.PlainAddress, (o, v) => o.ComplianceServer = v),
         Value("--network-probe", "URL", "fetch URL as the network probe (default: the local services' probe page)", OptionValues.PageAddress, (o, v) => o.NetworkProbe = v),

@@ -54,6 +54,9 @@ internal sealed class DesktopOptions
     /// <summary>Whether ads close by themselves once they may; null: yes in runs on a fixed clock, no with a person.</summary>
     public bool? AdAutoClose { get; set; }
 
+    /// <summary>Show the debug overlay whatever the build says.</summary>
+    public bool DebugOverlay { get; set; }
+
     /// <summary>What the command line asks to be printed instead of a run (the help, the version).</summary>
     public string? Info { get; private set; }
 

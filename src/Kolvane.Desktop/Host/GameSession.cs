@@ -71,6 +71,7 @@ internal sealed class GameSession : IDisposable
         Engine.Services.Set<IDisplay>(Display);
         Engine.Services.Set<IBrowser>(Browser);
         ApplyComplianceOptions(Engine, options);
+        if (options.DebugOverlay) Kolvane.GameConfig.Override(releaseBuild: false);
         Input = new InputRouter(Engine, Display);
         UiInput.Connect(this);
         _drags = new PointerDrags(Input);

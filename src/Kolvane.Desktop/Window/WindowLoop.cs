@@ -18,6 +18,8 @@ internal sealed class WindowLoop
     private bool _borderless;
     private RaylibAudio? _audio;
     private readonly NoticeOverlay _notices = new();
+    private int _displayRate = 60;
+    private int _appliedRate = -1;
 
     public WindowLoop(GameSession session) : this(session.Options, () => session)
     {
@@ -86,7 +88,8 @@ internal sealed class WindowLoop
             else
             {
                 var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-                Raylib.SetTargetFPS(rate is > 0 and < 1000 ? rate : 60);
+                _displayRate = rate is > 0 and < 1000 ? rate : 60;
+                ApplyTargetFrameRate();
             }
             if (_o.Fullscreen) ToggleFullscreen();
             return bench != null ? new RenderBench(_s, _audio, renderer, ShakeOffset).Run(bench.Value) : Loop(renderer);
@@ -107,6 +110,7 @@ internal sealed class WindowLoop
         while (true)
         {
             if (Raylib.WindowShouldClose()) break;
+            ApplyTargetFrameRate();
             PollInput();
             var dt = _o.FixedClock ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             if (!firstFrame) _s.Step(dt); // the first frame was stepped while the window opened
@@ -132,6 +136,15 @@ internal sealed class WindowLoop
             if (_s.Finished) break;
         }
         return 0;
+    }
+
+    /// <summary>The frame rate the game asks for (<see cref="Application.targetFrameRate"/>), else the display's.</summary>
+    private void ApplyTargetFrameRate()
+    {
+        var wanted = _s.Engine.TargetFrameRate is > 0 and < 1000 and var r ? r : _displayRate;
+        if (wanted == _appliedRate) return;
+        _appliedRate = wanted;
+        Raylib.SetTargetFPS(wanted);
     }
 
     private Vector2 ShakeOffset()

@@ -96,6 +96,53 @@ public abstract class Collider2D : Behaviour
         return false;
     }
 
+    /// <summary>
+    /// Adds the collider's shapes as the physics world holds them, in world units, for debug
+    /// drawing: a box, polygon or circle as a closed outline (a circle as
+    /// <see cref="ColliderOutline.CircleSegments"/> points), an edge or chain as an open one.
+    /// A collider whose shape is not built adds nothing.
+    /// </summary>
+    public void GetWorldOutlines(List<ColliderOutline> into)
+    {
+        foreach (var f in Fixtures)
+        {
+            var body = f.Body;
+            if (body == null) continue;
+            switch (f.Shape)
+            {
+                case PolygonShape p:
+                    {
+                        var pts = new Vector2[p.Vertices.Count];
+                        for (var i = 0; i < pts.Length; i++) pts[i] = body.GetWorldPoint(p.Vertices[i]).ToN();
+                        into.Add(new ColliderOutline(pts, true, _isTrigger));
+                        break;
+                    }
+                case CircleShape c:
+                    {
+                        var center = body.GetWorldPoint(c.Position).ToN();
+                        var pts = new Vector2[ColliderOutline.CircleSegments];
+                        for (var i = 0; i < pts.Length; i++)
+                        {
+                            var a = MathF.Tau * i / pts.Length;
+                            pts[i] = center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * c.Radius;
+                        }
+                        into.Add(new ColliderOutline(pts, true, _isTrigger));
+                        break;
+                    }
+                case EdgeShape e:
+                    into.Add(new ColliderOutline([body.GetWorldPoint(e.Vertex1).ToN(), body.GetWorldPoint(e.Vertex2).ToN()], false, _isTrigger));
+                    break;
+                case ChainShape ch:
+                    {
+                        var pts = new Vector2[ch.Vertices.Count];
+                        for (var i = 0; i < pts.Length; i++) pts[i] = body.GetWorldPoint(ch.Vertices[i]).ToN();
+                        into.Add(new ColliderOutline(pts, false, _isTrigger));
+                        break;
+                    }
+            }
+        }
+    }
+
     /// <summary>Rebuilds the shape after its settings changed (done for you by the setters).</summary>
     public void Refresh()
     {

@@ -10,6 +10,12 @@ public sealed class Canvas : Behaviour
 {
     public int sortingOrder;
 
+    /// <summary>
+    /// Takes input even while a modal panel holds it elsewhere (<see cref="EventSystem.modalRoot"/>):
+    /// for tools drawn over everything, such as the debug overlay.
+    /// </summary>
+    public bool aboveModal;
+
     // A canvas brings the UI's share of the pointer into play.
     protected internal override void Awake() => EventSystem.For(gameObject.Owner);
 

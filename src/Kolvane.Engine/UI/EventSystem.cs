@@ -7,6 +7,13 @@ namespace Kolvane.Engine.UI;
 /// currently selected object. A press selects the button under it (or clears the selection);
 /// moving more than <see cref="dragThreshold"/> pixels hands the press to the scroll view
 /// under it and cancels the click.
+/// <para>
+/// A UI element with a behaviour that overrides the pointer hooks (<c>OnPointerDown</c>,
+/// <c>OnPointerDrag</c>, <c>OnPointerUp</c>) takes its presses itself when it is nearer the
+/// element hit than any button: the press goes to it at once, drags only once the pointer has
+/// moved more than <see cref="dragThreshold"/> pixels from the press (and then at every
+/// movement), and the release wherever the pointer is. Positions are logical screen pixels.
+/// </para>
 /// </summary>
 public sealed class EventSystem : IUiPointerSink
 {
@@ -18,6 +25,9 @@ public sealed class EventSystem : IUiPointerSink
     private bool _pressActive;
     private Vector2 _pressStart;
     private Vector2 _last;
+    private GameObject? _handler;
+    private bool _handlerDragging;
+    private Vector2 _handlerLast;
 
     private EventSystem(Engine engine) => _engine = engine;
 
@@ -50,8 +60,9 @@ public sealed class EventSystem : IUiPointerSink
         set => _modal = value;
     }
 
-    /// <summary>Whether an object may take input now (always, unless a modal root holds it elsewhere).</summary>
-    public bool AcceptsInput(GameObject go) => modalRoot is not { } m || go.transform.IsChildOf(m.transform);
+    /// <summary>Whether an object may take input now: always, unless a modal root holds it elsewhere and the object's canvas is not above modal panels.</summary>
+    public bool AcceptsInput(GameObject go) =>
+        modalRoot is not { } m || go.transform.IsChildOf(m.transform) || go.GetComponentInParent<Canvas>() is { aboveModal: true };
 
     /// <summary>The top-most graphic (or button) under a screen point that takes presses, or null.</summary>
     public GameObject? RaycastTop(Vector2 screenPosition)
@@ -82,6 +93,15 @@ public sealed class EventSystem : IUiPointerSink
         _pressActive = true;
         _pressStart = _last = screenPosition;
         var button = hit.GetComponentInParent<Button>();
+        var handler = FindPointerHandler(hit, button);
+        if (handler != null)
+        {
+            _handler = handler;
+            _handlerLast = screenPosition;
+            _selected = null;
+            SendToHandler(static (b, e) => b.OnPointerDown(e), screenPosition);
+            return true;
+        }
         if (button is { interactable: true, isActiveAndEnabled: true })
         {
             _pressed = button;
@@ -99,6 +119,14 @@ public sealed class EventSystem : IUiPointerSink
     public void PointerDrag(Vector2 screenPosition)
     {
         if (!_pressActive) return;
+        if (_handler != null)
+        {
+            if (!_handlerDragging && Vector2.Distance(screenPosition, _pressStart) <= dragThreshold) return;
+            if (_handlerDragging && screenPosition == _handlerLast) return;
+            _handlerDragging = true;
+            SendToHandler(static (b, e) => b.OnPointerDrag(e), screenPosition);
+            return;
+        }
         if (!_dragging && _dragTarget != null && Vector2.Distance(screenPosition, _pressStart) > dragThreshold)
         {
             _dragging = true;
@@ -119,7 +147,11 @@ public sealed class EventSystem : IUiPointerSink
     public void PointerUp(Vector2 screenPosition)
     {
         if (!_pressActive) return;
-        if (_dragging)
+        if (_handler != null)
+        {
+            SendToHandler(static (b, e) => b.OnPointerUp(e), screenPosition);
+        }
+        else if (_dragging)
         {
             if (_dragTarget is { IsDestroyed: false } d) Guard(d.EndDrag);
         }
@@ -137,6 +169,11 @@ public sealed class EventSystem : IUiPointerSink
     {
         if (delta == 0) return;
         var hit = RaycastTop(screenPosition);
+        if (hit?.GetComponentInParent<IScrollHandler>() is { } list && list is not Behaviour { isActiveAndEnabled: false })
+        {
+            Guard(() => list.OnScroll(delta));
+            return;
+        }
         var view = (hit != null ? FindScrollView(hit) : null) ?? FirstScrollView();
         if (view == null) return;
         if (delta > 0) view.PreviousPanel();
@@ -148,6 +185,44 @@ public sealed class EventSystem : IUiPointerSink
     {
         var view = FirstScrollView();
         view?.GoToPanel(view.currentPanel + direction);
+    }
+
+    /// <summary>
+    /// The object that takes this press through its pointer hooks: the nearest one from the
+    /// element hit up to its canvas with an active behaviour that overrides them, unless a
+    /// button is nearer.
+    /// </summary>
+    private static GameObject? FindPointerHandler(GameObject hit, Button? button)
+    {
+        for (var t = hit.transform; t != null; t = t.parent)
+        {
+            var go = t.gameObject;
+            if (button != null && ReferenceEquals(go, button.gameObject)) return null;
+            foreach (var c in go.Components)
+                if (c is Behaviour { isActiveAndEnabled: true } b && PointerInput.TakesPointer(b.GetType())) return go;
+            if (go.GetComponent<Canvas>() != null) return null;
+        }
+        return null;
+    }
+
+    private void SendToHandler(Action<Behaviour, PointerEventData> hook, Vector2 screenPosition)
+    {
+        var go = _handler;
+        if (go == null || go.IsDestroyed) return;
+        var data = new PointerEventData
+        {
+            position = screenPosition,
+            worldPosition = PointerInput.ScreenToWorld(screenPosition),
+            pressPosition = _pressStart,
+            pressWorldPosition = PointerInput.ScreenToWorld(_pressStart),
+            delta = screenPosition - _handlerLast,
+        };
+        _handlerLast = screenPosition;
+        foreach (var c in go.Components.ToArray())
+        {
+            if (c is not Behaviour b || b.IsDestroyed || !b.isActiveAndEnabled || !PointerInput.TakesPointer(b.GetType())) continue;
+            Guard(() => hook(b, data));
+        }
     }
 
     private ScrollSnap? FindScrollView(GameObject hit)
@@ -173,6 +248,8 @@ public sealed class EventSystem : IUiPointerSink
         _dragTarget = null;
         _dragging = false;
         _pressActive = false;
+        _handler = null;
+        _handlerDragging = false;
     }
 
     private void Guard(Action a) => _engine.Guard(a);

@@ -103,4 +103,25 @@ public class FrameTests
         parent.SetActive(true);
         Assert.Equal(["a:Awake", "a:OnEnable"], Recorder.Log);
     }
+
+    [Fact]
+    public void A_behaviour_switched_off_before_its_start_starts_when_it_is_on_again_and_costs_no_frame_meanwhile()
+    {
+        using var t = new TestEngine();
+        Recorder.Log.Clear();
+        var go = new GameObject("hidden");
+        go.AddComponent<Recorder>();
+        // A hidden panel: many elements switched off before their first frame.
+        for (var i = 0; i < 200; i++) new GameObject("element").AddComponent<Recorder>().gameObject.SetActive(false);
+        go.SetActive(false);
+        t.Run(20);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        t.Run(200);
+        // Nothing waits for its start while it is off, so the frames do no work (and make no copies) for them.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 20_000);
+        Recorder.Log.Clear();
+        go.SetActive(true);
+        t.Run(1);
+        Assert.Equal(["a:OnEnable", "a:Start", "a:Update", "a:LateUpdate"], Recorder.Log.Where(l => !l.EndsWith("FixedUpdate")));
+    }
 }

@@ -150,4 +150,35 @@ public class TemplateAndShapeTests
         Assert.Single(log.Lines, l => l.StartsWith("CollisionEnter"));
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("CollisionExit"));
     }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_collider_shape_gives_its_world_outline_for_debug_drawing(string kind)
+    {
+        using var t = new TestEngine();
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(3, 1, 0);
+        var shape = AddShape(ground, kind);
+        t.Run(1);
+        var outlines = new List<ColliderOutline>();
+        shape.GetWorldOutlines(outlines);
+
+        Assert.NotEmpty(outlines);
+        Assert.All(outlines, o => Assert.Equal(kind != "edge", o.Closed));
+        if (kind == "circle") Assert.Equal(ColliderOutline.CircleSegments, Assert.Single(outlines).Points.Length);
+        if (kind == "edge") Assert.Equal([new Vector2(1, 1.5f), new Vector2(3, 1.5f), new Vector2(5, 1.5f)], Assert.Single(outlines).Points);
+        // Together the outlines span the shape, placed at the object's position (3, 1).
+        var points = outlines.SelectMany(o => o.Points).ToArray();
+        var (min, max) = kind switch
+        {
+            "circle" => (new Vector2(2, 0), new Vector2(4, 2)),
+            "concave" => (new Vector2(1, 0.5f), new Vector2(5, 2.5f)),
+            "edge" => (new Vector2(1, 1.5f), new Vector2(5, 1.5f)),
+            _ => (new Vector2(1, 0.5f), new Vector2(5, 1.5f)),
+        };
+        Assert.Equal(min.X, points.Min(p => p.X), 3);
+        Assert.Equal(min.Y, points.Min(p => p.Y), 3);
+        Assert.Equal(max.X, points.Max(p => p.X), 3);
+        Assert.Equal(max.Y, points.Max(p => p.Y), 3);
+    }
 }

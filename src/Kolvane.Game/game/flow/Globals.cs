@@ -258,6 +258,13 @@ public class Globals : Behaviour
         return LevelsWithOwnHint.Contains(levelId);
     }
 
+    /// <summary>The number of recorded climber hint steps of the level (0 when it has none).</summary>
+    public int PlayHintStepCount(int levelId)
+    {
+        var entry = ConfigFile.Get(levelId);
+        return entry != null && entry.Type == HintType.ClimberHint ? entry.steps.Count : 0;
+    }
+
     /// <summary>
     /// Shows recorded step <paramref name="stepId"/> (modulo the number of steps, so repeated
     /// requests cycle) with the level's ghost climber, loading the ghost on first use.
