@@ -17,7 +17,9 @@ BOX = "BoxCollider2D"
 ROPE = "Rope"
 LINK = "RopeBodyLink"
 ROPE_LENGTH = 3.6
-TEAR_RATIO = 3.0
+# A hand rope tears when its hand stays further than this many rope lengths from the body
+# for a few steps (the reach a player learns).
+TEAR_RATIO = 1.4
 BODY_DRAG = 1.5
 HAND_MASS = 2.0
 HAND_COLOURS = ["#E69F00", "#56B4E9", "#009E73", "#CC79A7"]

@@ -3,8 +3,11 @@
 works wherever a level puts it."""
 import math
 
-from kit import (BOX, CIRCLE, EXPLOSION, HAND_MASS, LINK, PLANE, ROPE, SPLASH, TEAR_RATIO, WORDS, animation, clip, comp,
+from kit import (BOX, CIRCLE, EXPLOSION, HAND_MASS, LINK, PLANE, ROPE, SPLASH, WORDS, animation, clip, comp,
                  finish_components, node, rb, ref, selected_clip, sprite)
+
+# The goat hangs on a loose rope of its own: it tears only when pulled far.
+GOAT_TEAR_RATIO = 3.0
 
 
 def breakable_wall(name, x, y, w=1.8, h=0.6, colour="#B08A64"):
@@ -48,7 +51,7 @@ def goat(name, x, y, end_path, length=2.5):
         rb("Dynamic", 1.5, drag=0.5, angularDrag=1.0), comp(CIRCLE, radius=0.5), sprite("goat", 1.3, 1.0, order=14),
         comp("Goat"), comp(LINK)],
         children=[node("Rope", components=[comp(ROPE, endBody=ref(end_path), length=length, particleCount=12,
-                                                  pooledParticles=10, tearRatio=TEAR_RATIO, color="#8C7B6B", width=0.1)])])
+                                                  pooledParticles=10, tearRatio=GOAT_TEAR_RATIO, color="#8C7B6B", width=0.1)])])
 
 
 def plane_spawner(name, min_y, max_y, x_start=8.5):

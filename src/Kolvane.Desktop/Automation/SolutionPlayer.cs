@@ -26,6 +26,7 @@ internal static class SolutionPlayer
         }
         var solution = LevelSolution.Load(file);
         solution.level = level;
+        if (options.Perturb is { } seed) solution = solution.Perturbed(seed);
 
         // The player's folder when one is named, else a fresh one; the play scene first.
         var fresh = options.DataDir == null;

@@ -35,6 +35,9 @@ internal sealed class DesktopOptions
     public int? Scene { get; set; }
     /// <summary>The level whose recorded solution the run plays.</summary>
     public int? PlaySolution { get; set; }
+
+    /// <summary>With <see cref="PlaySolution"/>: the seed that jitters the recorded moves.</summary>
+    public int? Perturb { get; set; }
     public string? LogServer { get; set; }
     public string? ComplianceServer { get; set; }
     public string? NetworkProbe { get; set; }
@@ -106,6 +109,8 @@ internal sealed class DesktopOptions
     {
         if (Headless && BenchRenderSeconds != null) Errors.Add("--bench-render draws, so it needs a window (drop --headless)");
         if (Headless && Screenshot != null) Errors.Add("--screenshot draws, so it needs a window (drop --headless)");
+        if (Perturb != null && PlaySolution == null)
+            Errors.Add("--perturb jitters a recorded solution; give --play-solution N as well");
         if (PlaySolution != null && (Scene != null || Showcase))
             Errors.Add("--play-solution plays its level in the play scene; drop --scene, --showcase and --bench-render");
     }

@@ -168,7 +168,8 @@ internal sealed class RopeChain
     private void UpdateHelper()
     {
         var rope = _rope;
-        var want = !rope.isTorn && rope.distanceConstraints.isActing && rope.startBody?.Body != null && rope.endBody?.Body != null;
+        var want = !rope.isTorn && rope.distanceConstraints.isActing && rope.startBody?.Body != null && rope.endBody?.Body != null
+                   && !HeldEnd(rope.startBody!) && !HeldEnd(rope.endBody!);
         var a = want ? _startProxy ?? rope.startBody!.Body! : null;
         var b = want ? _endProxy ?? rope.endBody!.Body! : null;
         if (_helper != null && (!want || !ReferenceEquals(_helper.BodyA, a) || !ReferenceEquals(_helper.BodyB, b) || _helper.World == null))
@@ -176,9 +177,23 @@ internal sealed class RopeChain
         if (want && _helper == null)
         {
             // A proxy sits exactly on its body, so the body's local anchors hold for it too.
-            _helper = new RopeJoint(a!, b!, rope.startAnchor.ToA(), rope.endAnchor.ToA()) { MaxLength = rope.length };
+            // Built between ends further apart than the rope's length (a hand let go out of reach),
+            // the limit starts at that distance and takes in slack only as the ends come closer
+            // (TakeInSlack): the new grip does not yank the body away from the other ropes.
+            var gap = Vector2.Distance(WorldAnchor(rope.startBody!, rope.startAnchor), WorldAnchor(rope.endBody!, rope.endAnchor));
+            _helper = new RopeJoint(a!, b!, rope.startAnchor.ToA(), rope.endAnchor.ToA()) { MaxLength = MathF.Max(rope.length, gap) };
             _world.Add(_helper);
         }
+    }
+
+    // A held end (kinematic for particles by its link, e.g. a hand the player drags) has no hard
+    // length limit: one to a proxy that follows the pointer would haul the body after it against
+    // every other rope. It pulls through the chain and a bounded spring (PullTaut); the rope
+    // over-stretches instead, and past its tear ratio it tears.
+    private static bool HeldEnd(Rigidbody2D rb)
+    {
+        var link = RopeBodyLink.For(rb);
+        return link != null && link.isActiveAndEnabled && link.kinematicForParticles;
     }
 
     /// <summary>Lets go at a torn element.</summary>
@@ -230,6 +245,48 @@ internal sealed class RopeChain
         if (sk != _startKin || ek != _endKin) SwitchKinematicEnds(sk, ek);
         if (_startProxy != null) Follow(_startProxy, start.Body!);
         if (_endProxy != null) Follow(_endProxy, end.Body!);
+        TakeInSlack(start, end);
+        PullTaut(start, end);
+    }
+
+    private void TakeInSlack(Rigidbody2D start, Rigidbody2D end)
+    {
+        if (_helper == null || _helper.MaxLength <= _rope.length) return;
+        var gap = Vector2.Distance(WorldAnchor(start, _rope.startAnchor), WorldAnchor(end, _rope.endAnchor));
+        _helper.MaxLength = MathF.Max(_rope.length, MathF.Min(_helper.MaxLength, gap));
+    }
+
+    // Spring stiffness per kilogram of the pulled body, and the most the pull gives, in g.
+    private const float TautPullStiffness = 40f;
+    private const float TautPullMaxG = 2.5f;
+
+    // A held end pulls the other end's body with a bounded spring once the rope is taut: strong
+    // enough to lift the body as far as its other ropes let it, never strong enough to win
+    // against a rope whose end grips (those limits are hard). A rope let go with slack still in
+    // its limit (TakeInSlack) reels its ends in the same way, so the body comes back within the
+    // rope's length wherever the other ropes allow.
+    private void PullTaut(Rigidbody2D start, Rigidbody2D end)
+    {
+        var startHeld = HeldEnd(start);
+        var endHeld = HeldEnd(end);
+        var reeling = _helper != null && _helper.MaxLength > _rope.length;
+        if (startHeld == endHeld && !reeling) return;
+        var a = WorldAnchor(start, _rope.startAnchor);
+        var b = WorldAnchor(end, _rope.endAnchor);
+        var d = Vector2.Distance(a, b);
+        if (d <= _rope.length || d < 1e-5f) return;
+        var dir = (b - a) / d;
+        if (!startHeld) Pull(start.Body, a, dir, d);
+        if (!endHeld) Pull(end.Body, b, -dir, d);
+    }
+
+    private void Pull(Body? body, Vector2 at, Vector2 dir, float d)
+    {
+        if (body is not { BodyType: BodyType.Dynamic, Enabled: true }) return;
+        var mass = body.Mass;
+        var pull = MathF.Min(TautPullStiffness * mass * (d - _rope.length), TautPullMaxG * 9.81f * mass);
+        body.ApplyForce((dir * pull).ToA(), at.ToA());
+        body.Awake = true;
     }
 
     private static void Follow(Body proxy, Body target)

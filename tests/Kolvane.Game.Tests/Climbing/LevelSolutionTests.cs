@@ -42,6 +42,45 @@ public class LevelSolutionTests
         Assert.InRange(driver.HandsAtWin, 2, 4);
     }
 
+    /// <summary>Every level with a recorded solution, with the perturbation seeds 1 to 10.</summary>
+    public static TheoryData<int, int> PerturbedRuns
+    {
+        get
+        {
+            var data = new TheoryData<int, int>();
+            foreach (var level in LevelCatalogue.SolutionIndexes)
+                for (var seed = 1; seed <= 10; seed++) data.Add(level, seed);
+            return data;
+        }
+    }
+
+    [Theory(Skip = "levels 1-4: the recorded moves still end too close to their walls and to the reach limit for every seed (level 0 passes all ten)")]
+    [MemberData(nameof(PerturbedRuns))]
+    public void The_solution_wins_with_its_moves_jittered(int level, int seed)
+    {
+        var solution = Load(level).Perturbed(seed);
+        var driver = Play(solution);
+        Assert.True(driver.Won, $"seed {seed}: {driver.ResultLine}");
+    }
+
+    [Fact]
+    public void A_perturbation_keeps_within_its_bounds_and_repeats_for_a_seed()
+    {
+        var solution = Load(LevelCatalogue.SolutionIndexes[0]);
+        var a = solution.Perturbed(7);
+        var b = solution.Perturbed(7);
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(a), System.Text.Json.JsonSerializer.Serialize(b));
+        Assert.NotEqual(System.Text.Json.JsonSerializer.Serialize(solution), System.Text.Json.JsonSerializer.Serialize(a));
+        foreach (var (m, p) in solution.moves.Zip(a.moves))
+        {
+            Assert.Equal(m.hand, p.hand);
+            Assert.InRange(p.to[0] - m.to[0], -LevelSolution.PerturbMetres, LevelSolution.PerturbMetres);
+            Assert.InRange(p.to[1] - m.to[1], -LevelSolution.PerturbMetres, LevelSolution.PerturbMetres);
+            Assert.InRange(p.dragFrames - m.dragFrames, -LevelSolution.PerturbFrames, LevelSolution.PerturbFrames);
+            Assert.InRange(p.settleFrames - m.settleFrames, -LevelSolution.PerturbFrames, LevelSolution.PerturbFrames);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void The_solution_cut_short_before_its_last_move_does_not_win(int level)

@@ -115,15 +115,15 @@ public class AeroplaneTests
     public void A_hand_on_the_move_knocks_a_plane_down_and_a_crashed_plane_is_harmless_and_no_longer_steered()
     {
         using var rig = new ClimbRig(3);
-        var plane = Object.Instantiate(PlaneTemplate(), new Vector3(5.5f, 4f, 0)).GetComponent<Aeroplane>()!;
+        var plane = Object.Instantiate(PlaneTemplate(), new Vector3(4.2f, 2.6f, 0)).GetComponent<Aeroplane>()!;
         plane.minDifferenceY = plane.maxDifferenceY = 0;
         plane.speed = 1f;
         rig.Run(1);
         plane.speed = 0;
-        // Hand 2 is lifted into the plane's way.
+        // Hand 2 is lifted into the plane's way, within its rope's reach.
         var hand = rig.Hands[1];
         rig.Press(hand);
-        rig.DragTo(new Vector2(5.0f, 3.6f), frames: 30, hold: 10);
+        rig.DragTo(new Vector2(3.7f, 2.3f), frames: 30, hold: 10);
         Assert.True(plane.hasBeenCrashed);
         Assert.True(hand.isConnectedToBody);
         Assert.Equal("Untagged", plane.tag);

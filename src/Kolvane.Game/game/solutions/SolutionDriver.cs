@@ -31,6 +31,9 @@ public sealed class SolutionDriver
 
     public bool Done => _phase == Phase.Done;
 
+    /// <summary>Index of the move being played (the count of moves once all are played).</summary>
+    public int MoveIndex => _move;
+
     /// <summary>True when the level was won.</summary>
     public bool Won { get; private set; }
 
