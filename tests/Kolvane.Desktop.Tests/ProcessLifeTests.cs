@@ -145,7 +145,10 @@ public sealed class ProcessLifeTests : IDisposable
     {
         var r = DesktopProgram.Run(["--headless", "--play-solution", "999"], window: false, dataDir: null);
         Assert.Equal(2, r.Code);
-        Assert.Contains("level 999 has no recorded solution (levels with one: 0, 1, 2, 3, 4)", r.Err);
+        // The list names every level that has a recorded solution, in order.
+        var folder = LevelSolution.FindFolder(AppContext.BaseDirectory)!;
+        var recorded = Enumerable.Range(0, 1000).Where(i => File.Exists(Path.Combine(folder, LevelSolution.FileName(i))));
+        Assert.Contains($"level 999 has no recorded solution (levels with one: {string.Join(", ", recorded)})", r.Err);
         Assert.DoesNotContain("lost", r.Out);
     }
 

@@ -1,0 +1,15 @@
+"""Three hands; the view turned upside down. The crossing climb of the rain shaft at full
+gravity, but up is at the bottom of the screen and every drag feels the wrong way round."""
+from kit import *
+
+TITLE = "Upside Down"
+TITLE_ZH = "颠倒世界"
+
+
+def build(index):
+    return stage(index, TITLE, 3,
+        walls([(-4.2, -3.0, -3.0, 22.0), (3.0, 4.2, -3.0, 22.0)]),
+        [],
+        [(0, 19.4)],
+        tips=[(0, 4.0, "Up is down")],
+        parts=[modifier(13)])
