@@ -64,12 +64,12 @@ public sealed class ContentCheckTests : IDisposable
         { "a sprite that does not exist", "HandIcon", "sprite 'no_such_sprite' is not defined" },
         { "a phrase that does not exist", "HandIcon", "phrase 'NoSuchPhrase' has no English text" },
         { "phrase tables that disagree", "Localization/ChineseSimplified", "phrase 'Home' is missing" },
-        { "a gap in the stage numbers", "Stages/Stage_6", "not a level" },
+        { "a gap in the stage numbers", "Stages/Stage_99", "not a level" },
         { "a settings asset field of the wrong type", "KolvaneSetting", "_curFullVideoCDTime" },
         { "a template that does not exist", "Stages/Stage_3", "template 'NoSuchTemplate' not found" },
         { "a sound that does not exist", "Climber", "sound 'Sounds/nothing' not found" },
         { "a name that is not text", "LevelListEntry", "does not build" },
-        { "a solution of no stage", "Solutions/level_9.json", "belongs to no stage" },
+        { "a solution of no stage", "Solutions/level_99.json", "belongs to no stage" },
     };
 
     [Theory]
@@ -115,8 +115,7 @@ public sealed class ContentCheckTests : IDisposable
                 Edit("Localization/ChineseSimplified", r => r.Remove("Home"));
                 break;
             case "a gap in the stage numbers":
-                File.Move(Path.Combine(Resources, "Stages/Stage_4.json"), Path.Combine(Resources, "Stages/Stage_6.json"));
-                File.Delete(Path.Combine(_copy, "Solutions/level_4.json"));
+                File.Copy(Path.Combine(Resources, "Stages/Stage_4.json"), Path.Combine(Resources, "Stages/Stage_99.json"));
                 break;
             case "a settings asset field of the wrong type":
                 Edit("KolvaneSetting", r => r["_curFullVideoCDTime"] = new JsonArray(1, 2));
@@ -131,7 +130,7 @@ public sealed class ContentCheckTests : IDisposable
                 Edit("LevelListEntry", r => r["name"] = 5);
                 break;
             case "a solution of no stage":
-                File.Copy(Path.Combine(_copy, "Solutions/level_0.json"), Path.Combine(_copy, "Solutions/level_9.json"));
+                File.Copy(Path.Combine(_copy, "Solutions/level_0.json"), Path.Combine(_copy, "Solutions/level_99.json"));
                 break;
         }
 

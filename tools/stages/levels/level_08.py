@@ -2,6 +2,7 @@
 body drifts where the ropes pull it, so each reach tugs the climber across the shaft. Rocks
 tumble slowly through the shaft above (a hint freezes them) and a hand may ride one."""
 from kit import *
+from hints import level_hint
 
 TITLE = "Zero G"
 TITLE_ZH = "失重"
@@ -10,7 +11,8 @@ TITLE_ZH = "失重"
 def build(index):
     rocks = [rock("Rock1", -1.6, 23.0, w=1.6, h=1.2, impulse=(9.0, 1.5), torque=6.0),
              rock("Rock2", 1.8, 26.5, w=1.4, h=1.1, impulse=(-8.0, -1.0), torque=-5.0)]
-    return stage(index, TITLE, 3,
+    return level_hint(stage(index, TITLE, 3,
         walls([(-4.2, -3.0, -3.0, 22.0), (3.0, 4.2, -3.0, 22.0)]),
         [], [(0, 18.6)], in_space=True, top=30,
-        parts=[modifier(8, colorOfSpaceBG="#1B2140")] + rocks)
+        parts=[modifier(8, colorOfSpaceBG="#1B2140")] + rocks),
+        levelAnimTime=3)
