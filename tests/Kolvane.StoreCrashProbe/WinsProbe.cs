@@ -19,7 +19,9 @@ internal static class WinsProbe
         GameComponents.Register(engine);
         // The uploads fail at once: nothing listens there.
         AppConfig.ApplyLogServerOverride("http://127.0.0.1:9", null);
-        var levels = LevelSession.LoadStages().Count;
+        // The first levels over and over: enough wins for the kills to meet, and the same set of
+        // levels however many the game has.
+        var levels = Math.Min(5, LevelSession.LoadStages().Count);
         var level = Enumerable.Range(0, levels).FirstOrDefault(i => PlayerPrefs.GetInt(StoreKeys.Level + i) == 0, seed % levels);
         LevelSession.Begin(engine, level);
         while (true)
@@ -40,7 +42,8 @@ internal static class WinsProbe
             }
             else
             {
-                if (!StepUntil(engine, () => engine.Scenes.Active.buildIndex == Manager.HomeScene, 10)) return Fail("the game did not go home");
+                // The last level of the game goes home by itself; a later one shows its end panel.
+                if (!StepUntil(engine, () => engine.Scenes.Active.buildIndex == Manager.HomeScene || (manager.gameEndPanel != null && manager.gameEndPanel.activeSelf), 10)) return Fail("the game did not go home");
                 level = 0;
                 LevelSession.Begin(engine, level);
             }

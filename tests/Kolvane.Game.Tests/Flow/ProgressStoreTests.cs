@@ -51,13 +51,13 @@ public class ProgressStoreTests
         Assert.Equal((0, 1), (rig.Pref("rateQuantity"), rig.Pref("rateHasShown")));
     }
 
-    // Index 0 has recorded climber steps in the shipped hint document; 7 and 26 have neither steps nor a place on the fixed list.
+    // Index 0 has recorded climber steps in the shipped hint document; 19 and 26 have neither steps nor a place on the fixed list.
     [Theory]
     [InlineData(0, false, true)]
     [InlineData(27, false, true)]
-    [InlineData(26, true, false)]
+    [InlineData(19, true, false)]
     [InlineData(8, true, true)]
-    [InlineData(7, true, false)]
+    [InlineData(26, true, false)]
     [InlineData(4, true, true)]
     public void FixedLevelLists(int index, bool canSkip, bool hasHint)
     {

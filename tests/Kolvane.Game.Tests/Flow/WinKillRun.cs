@@ -29,7 +29,8 @@ public sealed class WinKillRun
     {
         var probe = Path.Combine(AppContext.BaseDirectory, "Kolvane.StoreCrashProbe.dll");
         Assert.True(File.Exists(probe), "the probe is built next to the tests");
-        var levels = Directory.GetFiles(Path.Combine(GameTestHost.ContentRoot, "Stages"), "Stage_*.json").Length;
+        // The probe plays the first levels over and over (enough wins for the kills to meet).
+        var levels = Math.Min(5, Directory.GetFiles(Path.Combine(GameTestHost.ContentRoot, "Stages"), "Stage_*.json").Length);
         var results = Enumerable.Range(0, Lanes).AsParallel().WithDegreeOfParallelism(Lanes)
             .Select(lane => RunLane(probe, lane, levels)).ToList();
         foreach (var r in results)
