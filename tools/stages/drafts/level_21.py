@@ -1,0 +1,19 @@
+"""Three hands, in the rain (water drops on the view, a little less gravity). A zig-zag chimney
+with a ledge of crumbling wood in the right wall's gap that breaks once the head is past it (a
+trap for a hand left on it); spikes on the step and on both walls."""
+from kit import *
+
+TITLE = "Rain Tower"
+TITLE_ZH = "雨塔"
+
+
+def build(index):
+    return stage(index, TITLE, 3,
+        walls([(-4.2, -3.0, -3.0, 9.0), (3.0, 4.2, -3.0, 14.0), (-3.4, -2.2, 11.0, 21.0),
+               (3.0, 4.2, 17.0, 30.0), (-4.2, -3.0, 21.0, 30.0)]),
+        [spikes(-3.6, 9.25, 1.2, name="Spikes1"), spikes(2.75, 15.5, 1.2, rotation=90, name="Spikes2"),
+         spikes(-2.75, 23.6, 1.2, rotation=-90, name="Spikes3")],
+        [(0, 27.0)],
+        parts=[breakable_wall("Ledge", 2.2, 15.6, w=1.6, h=0.5),
+               event_trigger("LedgeTrigger", 0, 20.5, 4.0, 0.8, "../Ledge"),
+               modifier(21)])
