@@ -142,6 +142,17 @@ public class DebugConsoleTests
     }
 
     [Fact]
+    public void Unlock_all_levels_unlocks_every_level_and_closes_the_console()
+    {
+        using var rig = OpenOn(DebugConsoleTab.Options);
+        var levels = Globals.Instance!.stagesList.Count;
+        Assert.True(levels > 1);
+        rig.PressEntry(DebugOptions.UnlockAllLevelsLabel);
+        Assert.All(Enumerable.Range(0, levels), i => Assert.Equal(1, PlayerPrefs.GetInt(StoreKeys.LevelUnlock + i, 0)));
+        Assert.False(rig.Console.IsOpen);
+    }
+
+    [Fact]
     public void The_console_holds_the_input_while_open_and_Esc_closes_it_giving_the_input_back()
     {
         using var rig = new DebugRig();
