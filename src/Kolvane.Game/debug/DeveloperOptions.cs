@@ -99,7 +99,7 @@ public static class DeveloperOptions
         globals.ShowPlayHintStep(level, number - 1);
     }
 
-    /// <summary>Records the ghost climber's pose as the next hint step of the level on show, in the authoring copy of the hint document.</summary>
+    /// <summary>Puts the ghost climber into the climber's pose and, once it has settled, records its pose as the level's next hint step.</summary>
     public static void RecordGhostPose()
     {
         if (Object.FindObjectOfType<Manager>() == null || Globals.Instance is not { } globals)

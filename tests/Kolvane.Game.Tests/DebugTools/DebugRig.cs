@@ -10,9 +10,9 @@ namespace Kolvane.Tests.DebugTools;
 /// </summary>
 internal sealed class DebugRig : IDisposable
 {
-    public DebugRig(bool releaseBuild = false, int? level = null)
+    public DebugRig(bool releaseBuild = false, int? level = null, string? contentRoot = null)
     {
-        Host = new GameTestHost();
+        Host = new GameTestHost(contentRoot);
         GameConfig.Override(releaseBuild);
         if (level is { } index) LevelSession.Begin(Host.Engine, index);
         else LevelSession.EnsureGlobals();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kolvane.Platform.DebugConsole;
 
 namespace Kolvane.Tests.DebugTools;
@@ -5,9 +6,9 @@ namespace Kolvane.Tests.DebugTools;
 /// <summary>The debug console's developer entries in a real play scene.</summary>
 public class DeveloperToolsTests
 {
-    private static DebugRig Playing(int level)
+    private static DebugRig Playing(int level, string? contentRoot = null)
     {
-        var rig = new DebugRig(level: level);
+        var rig = new DebugRig(level: level, contentRoot: contentRoot);
         // The stage spawns 0.6 s into the level.
         rig.Host.RunSeconds(1.2f);
         rig.Console.Open(DebugConsoleTab.Options);
@@ -50,6 +51,61 @@ public class DeveloperToolsTests
         rig.Host.Run(1);
         rig.PressEntry(DeveloperOptions.WinLevelLabel);
         Assert.Contains(Debug.Messages, m => m.Contains("win the current level: no level is being played", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Show_hint_step_puts_the_ghost_into_that_recorded_step()
+    {
+        using var rig = Playing(1);
+        var step = GameHintConfigFile.LoadFormJsonFileApp().Get(1)!.steps.OrderBy(s => s.order).ElementAt(1).ClimberPosList;
+        rig.PressNumberButton(DeveloperOptions.ShowHintLabel, "More");
+        rig.PressNumberButton(DeveloperOptions.ShowHintLabel, "Run");
+        Assert.False(rig.Console.IsOpen);
+        rig.Host.RunSeconds(ClimberHint.SettleSeconds + 0.1f);
+        var ghost = Globals.Instance!.climberHint!;
+        Assert.True(ghost.Active);
+        for (var i = 0; i < ghost.connectedHandsList.Count; i++)
+            Assert.True(Vector3.Distance(step[i], ghost.connectedHandsList[i].transform.position) < 0.05f, $"hand {i} is at {ghost.connectedHandsList[i].transform.position}, the step says {step[i]}");
+    }
+
+    [Fact]
+    public void Recording_puts_the_ghost_into_the_climbers_pose_and_adds_it_as_the_next_step_of_the_level()
+    {
+        var content = Path.Combine(Path.GetTempPath(), "kolvane-hint-content-" + Guid.NewGuid().ToString("N"));
+        CopyFolder(GameTestHost.ContentRoot, content);
+        try
+        {
+            using var rig = Playing(0, content);
+            var before = GameHintConfigFile.LoadFormJsonFileApp().Get(0)!.steps.Count;
+            var climber = Object.FindObjectOfType<Climber>()!;
+            var hands = climber.connectedHandsList.Select(h => h.transform.position).ToList();
+            rig.PressEntry(DeveloperOptions.RecordHintLabel);
+            rig.Host.RunSeconds(HintRecording.SettleSeconds + 0.2f);
+
+            var entry = GameHintConfigFile.Parse(File.ReadAllText(Path.Combine(content, GameHintConfigFile.ResourceName + ".json"))).Get(0)!;
+            Assert.Equal(before + 1, entry.steps.Count);
+            var recorded = entry.steps.OrderBy(s => s.order).Last();
+            Assert.Equal(before + 1, recorded.order);
+            // One position per hand, then the body's; the hands where the climber's grip.
+            Assert.Equal(hands.Count + 1, recorded.ClimberPosList.Count);
+            for (var i = 0; i < hands.Count; i++) Assert.True(Vector3.Distance(hands[i], recorded.ClimberPosList[i]) < 0.1f, $"hand {i}");
+            // The game uses the new step at once.
+            Assert.Equal(before + 1, Globals.Instance!.PlayHintStepCount(0));
+            Assert.Contains(Debug.Messages, m => m.StartsWith($"[debug] level 1: hint step {before + 1} recorded: ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 
     [Fact]

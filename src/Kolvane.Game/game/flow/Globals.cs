@@ -258,6 +258,9 @@ public class Globals : Behaviour
         return LevelsWithOwnHint.Contains(levelId);
     }
 
+    /// <summary>Uses this hint document from now on (the debug console records steps into it and the file).</summary>
+    internal void UseHintDocument(GameHintConfigFile document) => PerEngine.Get<State>().configFile = document;
+
     /// <summary>The number of recorded climber hint steps of the level (0 when it has none).</summary>
     public int PlayHintStepCount(int levelId)
     {
