@@ -9,7 +9,7 @@ namespace Kolvane.Tests.Hints;
 /// level; from each step's pose the rest of the level's recorded solution still wins; and the
 /// document is what the recorder writes from today's solutions and physics.
 /// </summary>
-public class HintContentTests
+public class HintContentTests(RecordedHints recorded) : IClassFixture<RecordedHints>
 {
     private const string Regenerate = "dotnet run -c Release --project bench/Kolvane.Bench -- record-hints";
 
@@ -21,17 +21,11 @@ public class HintContentTests
         return GameHintConfigFile.Parse(File.ReadAllText(path));
     }
 
-    private static int LevelCount => Directory.GetFiles(Path.Combine(GameTestHost.ContentRoot, "Stages"), "Stage_*.json").Length;
+    private static int LevelCount => RecordedHints.LevelCount;
 
-    private static bool HasOwnHint(int level) =>
-        File.ReadAllText(Path.Combine(GameTestHost.ContentRoot, "Stages", $"Stage_{level}.json")).Contains("\"LevelHintConfig\"", StringComparison.Ordinal);
+    private static bool HasOwnHint(int level) => RecordedHints.HasOwnHint(level);
 
-    private static LevelSolution Solution(int level)
-    {
-        var s = LevelSolution.Load(Path.Combine(GameTestHost.RepoRoot, "content", "Solutions", LevelSolution.FileName(level)));
-        s.level = level;
-        return s;
-    }
+    private static LevelSolution Solution(int level) => RecordedHints.Solution(level);
 
     public static TheoryData<int, int> Steps()
     {
@@ -53,7 +47,8 @@ public class HintContentTests
                 Assert.Null(entry);
                 continue;
             }
-            Assert.True(entry != null, $"level {level} has neither recorded steps nor its own hint animation; run {Regenerate}");
+            Assert.True(entry != null, $"level {level} has neither recorded steps nor its own hint animation. A step needs every " +
+                $"hand of the level gripping after a move of its recorded solution (a solution that loses a hand gives none: re-record it); then run {Regenerate}");
             Assert.Equal(HintType.ClimberHint, entry!.Type);
             Assert.InRange(entry.steps.Count, HintRecorder.MinSteps, HintRecorder.MaxSteps);
             Assert.Equal(Enumerable.Range(1, entry.steps.Count), entry.steps.Select(s => s.order));
@@ -150,68 +145,29 @@ public class HintContentTests
     public void FromEachStepsPoseTheRestOfTheRecordedSolutionWins(int level, int step)
     {
         var pose = Document.Get(level)!.steps[step].ClimberPosList;
-        var solution = Solution(level);
-        var (sdk, climber) = StartLevel(level);
-        using var _ = sdk;
-        var hands = climber.connectedHandsList.ToList();
-        var movesDone = MovesBehind(solution, hands.Select(h => h.transform.position).ToList(), pose);
-
-        // Put the climber into the step's pose: gripping hands where the ghost's are, the body
-        // where the ghost's hung, the ropes rebuilt between them.
-        for (var i = 0; i < hands.Count; i++)
-        {
-            hands[i].transform.position = pose[i];
-            var rope = climber.connectedRopesList[i];
-            rope.RemoveFromSolver();
-            rope.AddToSolver();
-        }
-        var body = climber.transform.Find("Body")!.gameObject.GetComponent<Rigidbody2D>()!;
-        body.transform.position = pose[^1];
-        body.velocity = Vector2.Zero;
-        // The body settles and the camera catches up with the head.
-        sdk.RunSeconds(3f);
-
-        var rest = new LevelSolution { level = level, moves = solution.moves.Skip(movesDone).ToList(), finishFrames = solution.finishFrames };
-        var driver = new SolutionDriver(rest);
-        for (var frame = 0; !driver.Done && frame < 60 * 300; frame++)
-        {
-            driver.BeforeStep(sdk.Game.Engine);
-            sdk.RunSeconds(1f / 60f);
-        }
-        Assert.True(driver.Won, $"level {level}, step {step + 1} (after move {movesDone}): {driver.ResultLine}");
-        Assert.Equal(0, sdk.Game.Engine.ExceptionCount);
+        var moves = recorded.ByLevel[level].Moves;
+        Assert.True(step < moves.Count, $"level {level}: the recorder no longer gives step {step + 1}; run {Regenerate}");
+        var recorder = new HintRecorder(GameTestHost.ContentRoot, TextWriter.Null);
+        Assert.True(recorder.RestWinsFrom(Solution(level), moves[step], pose),
+            $"level {level}, step {step + 1}: from its pose (after move {moves[step]}) the rest of the recorded solution does not win");
     }
 
-    /// <summary>
-    /// How many of the solution's moves the pose is the result of: the count whose hand targets
-    /// (hands not moved yet at their start) lie closest to the pose's hands.
-    /// </summary>
-    private static int MovesBehind(LevelSolution solution, List<Vector3> start, List<Vector3> pose)
+    public static TheoryData<int> RecordedLevels()
     {
-        var best = (Moves: -1, Error: float.MaxValue);
-        for (var k = 1; k < solution.moves.Count; k++)
-        {
-            var expected = start.Select(p => new Vector2(p.X, p.Y)).ToArray();
-            foreach (var m in solution.moves.Take(k)) expected[m.hand] = m.Target;
-            var error = expected.Select((e, i) => Vector2.Distance(e, new Vector2(pose[i].X, pose[i].Y))).Max();
-            if (error < best.Error) best = (k, error);
-        }
-        Assert.True(best.Error < 1f, $"the pose matches no point of the solution (closest: after move {best.Moves}, {best.Error} m off)");
-        return best.Moves;
+        var data = new TheoryData<int>();
+        foreach (var level in RecordedHints.Levels()) data.Add(level);
+        return data;
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
+    [MemberData(nameof(RecordedLevels))]
     public void TheDocumentIsWhatTheRecorderWritesFromTodaysSolutions(int level)
     {
-        var recorder = new HintRecorder(GameTestHost.ContentRoot, TextWriter.Null);
-        var solution = Solution(level);
-        var entry = recorder.Record(solution, HintRecorder.ChosenMoves(solution.moves.Count))!;
-        var shipped = Document.Get(level)!;
-        Assert.Equal(shipped.steps.Count, entry.steps.Count);
+        var entry = recorded.ByLevel[level].Entry;
+        var shipped = Document.Get(level);
+        Assert.True(entry != null, $"level {level}: no step can be recorded from its solution (a step needs every hand gripping after a move)");
+        Assert.True(shipped != null, $"level {level} has no entry; run {Regenerate}");
+        Assert.Equal(shipped!.steps.Count, entry!.steps.Count);
         for (var i = 0; i < entry.steps.Count; i++)
         {
             var now = entry.steps[i].ClimberPosList;

@@ -229,8 +229,8 @@ public class HintFlowTests
         AssertPose(steps[1], ghost);
         Assert.Contains("tips stage_id=2 tips_id=2", rig.Traces());
 
-        // Asking again and again cycles: step number 4 of three is the second.
-        rig.Globals.ShowPlayHintStep(1, 4);
+        // Asking again and again cycles through the steps: number n shows step n modulo their count.
+        rig.Globals.ShowPlayHintStep(1, steps.Count + 1);
         rig.Sdk.RunSeconds(0.6f);
         AssertPose(steps[1], ghost);
     }

@@ -17,8 +17,8 @@ public sealed class HintRecorder(string contentRoot, TextWriter log)
     /// <summary>Frames the climber settles after the last move before its pose is taken.</summary>
     public const int SettleFrames = 30;
 
-    /// <summary>Seconds the ghost settles in the pose before it is exported.</summary>
-    public const float GhostSettleSeconds = 2f;
+    /// <summary>Seconds the ghost settles in the pose before it is exported (a body let go out of its ropes' reach is reeled in slowly).</summary>
+    public const float GhostSettleSeconds = 6f;
 
     private const float Dt = 1f / 60f;
 
@@ -49,7 +49,8 @@ public sealed class HintRecorder(string contentRoot, TextWriter log)
     /// <summary>
     /// Records the steps of every level given (all levels with a recorded solution when none are)
     /// into the hint document in the content folder, replacing those levels' entries and keeping
-    /// the others. Returns the number of levels that failed (0 when all went well).
+    /// the others. Returns the number of levels that failed (0 when all went well); a level whose
+    /// solution gives no step loses its entry.
     /// </summary>
     public int RecordAll(string solutionsFolder, IReadOnlyCollection<int> levels, IReadOnlyList<int>? afterMoves = null)
     {
@@ -80,9 +81,13 @@ public sealed class HintRecorder(string contentRoot, TextWriter log)
             }
             var solution = LevelSolution.Load(file);
             solution.level = level;
-            var entry = Record(solution, afterMoves ?? ChosenMoves(solution.moves.Count));
+            var entry = Record(solution, afterMoves ?? ChosenMoves(solution.moves.Count), nearestGrip: afterMoves == null);
             if (entry == null)
             {
+                // Steps from an earlier recording would show poses today's solution never
+                // reaches: the level goes without recorded steps until its solution gives some.
+                log.WriteLine($"level {level}: no steps recorded; its entry is removed (a step needs every hand of the level gripping after a move of its solution)");
+                document.Delete(level);
                 failed++;
                 continue;
             }
@@ -94,24 +99,75 @@ public sealed class HintRecorder(string contentRoot, TextWriter log)
         return failed;
     }
 
-    /// <summary>The level's entry with one step after each of the given moves, or null (logged) when a replay failed.</summary>
-    public GameHintConfig? Record(LevelSolution solution, IReadOnlyList<int> afterMoves)
+    /// <summary>The moves the steps of the last <see cref="Record"/> follow, one per step.</summary>
+    public List<int> MovesUsed { get; } = new();
+
+    /// <summary>
+    /// The level's entry with one step after each of the given moves, or null (logged) when a
+    /// replay failed. A step is only taken where every hand of the climber grips; with
+    /// <paramref name="nearestGrip"/> a chosen move after which one doesn't gives way to the
+    /// nearest later or earlier move after which all do.
+    /// </summary>
+    public GameHintConfig? Record(LevelSolution solution, IReadOnlyList<int> afterMoves, bool nearestGrip = true)
     {
+        MovesUsed.Clear();
         var entry = new GameHintConfig(solution.level);
         foreach (var k in afterMoves)
         {
-            var pose = PoseAfter(solution, k);
+            List<Vector3>? pose = null;
+            foreach (var candidate in Candidates(k, solution.moves.Count, nearestGrip))
+            {
+                pose = PoseAfter(solution, candidate);
+                if (pose != null && !RestWinsFrom(solution, candidate, pose))
+                {
+                    log.WriteLine($"level {solution.level}: from the pose after move {candidate} the rest of the solution does not win");
+                    pose = null;
+                }
+                if (pose != null)
+                {
+                    MovesUsed.Add(candidate);
+                    break;
+                }
+            }
             if (pose == null)
             {
-                return null;
+                log.WriteLine($"level {solution.level}: no step near move {k}");
+                continue;
             }
             entry.AddSetp(pose);
-            log.WriteLine($"level {solution.level}: step {entry.steps[^1].order} after move {k}: {entry.steps[^1].climberData}");
+            log.WriteLine($"level {solution.level}: step {entry.steps[^1].order} after move {MovesUsed[^1]}: {entry.steps[^1].climberData}");
+        }
+        if (entry.steps.Count < Math.Min(MinSteps, afterMoves.Count))
+        {
+            log.WriteLine($"level {solution.level}: only {entry.steps.Count} steps could be recorded");
+            return null;
         }
         return entry;
     }
 
-    /// <summary>The ghost's settled pose after the solution's first <paramref name="movesDone"/> moves, rounded to millimetres.</summary>
+    // The move itself, then the ones around it, nearest first (later before earlier), after the
+    // last move used and before the level's last move, so steps stay in the solution's order.
+    private IEnumerable<int> Candidates(int k, int moveCount, bool nearestGrip)
+    {
+        var after = MovesUsed.Count > 0 ? MovesUsed[^1] : 0;
+        var last = moveCount - 1;
+        for (var d = 0; d <= (nearestGrip ? moveCount : 0); d++)
+        {
+            foreach (var c in d == 0 ? [k] : new[] { k + d, k - d })
+            {
+                if (c > after && c >= 1 && c <= last)
+                {
+                    yield return c;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The ghost's settled pose after the solution's first <paramref name="movesDone"/> moves,
+    /// rounded to millimetres; null when the climber is not playing then or not every hand of
+    /// the level grips.
+    /// </summary>
     public List<Vector3>? PoseAfter(LevelSolution solution, int movesDone)
     {
         using var engine = NewEngine();
@@ -132,6 +188,12 @@ public sealed class HintRecorder(string contentRoot, TextWriter log)
         if (GameController.instance._gameState != GAMESTATE.NONE || climber == null)
         {
             log.WriteLine($"level {solution.level}: the solution's first {movesDone} moves did not leave the climber playing");
+            return null;
+        }
+        var hands = Object.FindObjectOfType<LevelInfo>()?.numberOfHandsOnLevel ?? climber.connectedHandsList.Count;
+        if (climber.connectedHandsList.Count != hands || climber.connectedHandsList.Any(h => h.GetComponent<Hand>() is not { isAtRest: true }))
+        {
+            log.WriteLine($"level {solution.level}: after move {movesDone} not every hand grips");
             return null;
         }
         var pose = new List<Vector3>();
@@ -156,6 +218,58 @@ public sealed class HintRecorder(string contentRoot, TextWriter log)
             engine.Step(Dt);
         }
         return ghost.ExportHint().Select(Round).ToList();
+    }
+
+    /// <summary>
+    /// Whether the level's solution goes on to win from a step's pose: the level starts, its
+    /// climber is put into the pose (gripping hands where the step has them, the body where it
+    /// hung, the ropes rebuilt between them) and plays the solution's moves after
+    /// <paramref name="movesDone"/>.
+    /// </summary>
+    public bool RestWinsFrom(LevelSolution solution, int movesDone, List<Vector3> pose)
+    {
+        using var engine = NewEngine();
+        LevelSession.Begin(engine, solution.level);
+        Run(engine, StartSeconds);
+        var climber = Object.FindObjectOfType<Climber>();
+        var body = climber?.transform.Find("Body")?.gameObject.GetComponent<Rigidbody2D>();
+        if (climber == null || body == null || pose.Count != climber.connectedHandsList.Count + 1)
+        {
+            return false;
+        }
+        for (var i = 0; i < climber.connectedHandsList.Count; i++)
+        {
+            climber.connectedHandsList[i].transform.position = pose[i];
+            climber.connectedRopesList[i].RemoveFromSolver();
+            climber.connectedRopesList[i].AddToSolver();
+        }
+        body.transform.position = pose[^1];
+        body.velocity = Vector2.Zero;
+        body.angularVelocity = 0f;
+        // The body settles and the camera catches up with the head before the next move.
+        Run(engine, PlacedSettleSeconds);
+        var rest = new LevelSolution { level = solution.level, moves = solution.moves.Skip(movesDone).ToList(), finishFrames = solution.finishFrames };
+        var driver = new SolutionDriver(rest);
+        for (var frame = 0; !driver.Done && frame < 60 * 300; frame++)
+        {
+            driver.BeforeStep(engine);
+            engine.Step(Dt);
+        }
+        return driver.Won;
+    }
+
+    /// <summary>Seconds from the level's start until its climber is placed and shown.</summary>
+    public const float StartSeconds = 2f;
+
+    /// <summary>Seconds a climber put into a step's pose settles before the solution goes on.</summary>
+    public const float PlacedSettleSeconds = 3f;
+
+    private static void Run(Engine.Engine engine, float seconds)
+    {
+        for (var t = 0f; t < seconds; t += Dt)
+        {
+            engine.Step(Dt);
+        }
     }
 
     private bool HasOwnHint(int level)
