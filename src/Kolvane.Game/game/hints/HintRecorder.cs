@@ -221,19 +221,27 @@ public sealed class HintRecorder(string contentRoot, TextWriter log)
     }
 
     /// <summary>
-    /// Whether the level's solution goes on to win from a step's pose: the level starts, its
-    /// climber is put into the pose (gripping hands where the step has them, the body where it
-    /// hung, the ropes rebuilt between them) and plays the solution's moves after
+    /// Whether the level's solution goes on to win from a step's pose: the solution is played up
+    /// to the step's move, so the level's moving parts are where they would be then; the
+    /// climber is put into the step's pose (gripping hands where the step has them, the body
+    /// where it hung, the ropes rebuilt between them) and plays the solution's moves after
     /// <paramref name="movesDone"/>.
     /// </summary>
     public bool RestWinsFrom(LevelSolution solution, int movesDone, List<Vector3> pose)
     {
         using var engine = NewEngine();
         LevelSession.Begin(engine, solution.level);
-        Run(engine, StartSeconds);
+        var prefix = new LevelSolution { level = solution.level, moves = solution.moves.Take(movesDone).ToList(), finishFrames = 1 };
+        var driver = new SolutionDriver(prefix);
+        for (var frame = 0; !driver.Done && frame < 60 * 300; frame++)
+        {
+            driver.BeforeStep(engine);
+            engine.Step(Dt);
+        }
         var climber = Object.FindObjectOfType<Climber>();
         var body = climber?.transform.Find("Body")?.gameObject.GetComponent<Rigidbody2D>();
-        if (climber == null || body == null || pose.Count != climber.connectedHandsList.Count + 1)
+        if (GameController.instance._gameState != GAMESTATE.NONE || climber == null || body == null
+            || pose.Count != climber.connectedHandsList.Count + 1)
         {
             return false;
         }
@@ -246,30 +254,14 @@ public sealed class HintRecorder(string contentRoot, TextWriter log)
         body.transform.position = pose[^1];
         body.velocity = Vector2.Zero;
         body.angularVelocity = 0f;
-        // The body settles and the camera catches up with the head before the next move.
-        Run(engine, PlacedSettleSeconds);
         var rest = new LevelSolution { level = solution.level, moves = solution.moves.Skip(movesDone).ToList(), finishFrames = solution.finishFrames };
-        var driver = new SolutionDriver(rest);
-        for (var frame = 0; !driver.Done && frame < 60 * 300; frame++)
+        var restDriver = new SolutionDriver(rest) { RevealFrames = 1 };
+        for (var frame = 0; !restDriver.Done && frame < 60 * 300; frame++)
         {
-            driver.BeforeStep(engine);
+            restDriver.BeforeStep(engine);
             engine.Step(Dt);
         }
-        return driver.Won;
-    }
-
-    /// <summary>Seconds from the level's start until its climber is placed and shown.</summary>
-    public const float StartSeconds = 2f;
-
-    /// <summary>Seconds a climber put into a step's pose settles before the solution goes on.</summary>
-    public const float PlacedSettleSeconds = 3f;
-
-    private static void Run(Engine.Engine engine, float seconds)
-    {
-        for (var t = 0f; t < seconds; t += Dt)
-        {
-            engine.Step(Dt);
-        }
+        return restDriver.Won;
     }
 
     private bool HasOwnHint(int level)
