@@ -69,7 +69,7 @@ public class HintContentTests(RecordedHints recorded) : IClassFixture<RecordedHi
         return (sdk, climber);
     }
 
-    [Theory(Skip = "the recorded hint poses and the ghost climber need re-recording for the retuned ropes (docs/open-work.md)")]
+    [Theory]
     [MemberData(nameof(Steps))]
     public void EachStepHoldsTheGhostSettledAndClearOfObstacles(int level, int step)
     {
@@ -93,7 +93,7 @@ public class HintContentTests(RecordedHints recorded) : IClassFixture<RecordedHi
         {
             var p = new Vector2(hand.transform.position.X, hand.transform.position.Y);
             var near = TagsAround(p, 0.45f);
-            Assert.Contains("wall", near);
+            Assert.True(near.Contains("wall") || near.Contains("interruptor"), $"hand at {p} grips nothing");
             Assert.DoesNotContain("obstacle", near);
         }
         foreach (var rope in ghost.connectedRopesList)
@@ -101,8 +101,10 @@ public class HintContentTests(RecordedHints recorded) : IClassFixture<RecordedHi
                 Assert.DoesNotContain("obstacle", SolidsAt(point).Select(c => c.gameObject.tag));
     }
 
+    // The level's solid pieces at a point: neither the ghost nor the player's climber, which it passes through.
     private static IEnumerable<Collider2D> SolidsAt(Vector2 p) =>
-        Physics2D.OverlapPointAll(p).Where(c => !c.isTrigger && c.gameObject.GetComponentInParent<ClimberHint>() == null);
+        Physics2D.OverlapPointAll(p).Where(c => !c.isTrigger && c.gameObject.GetComponentInParent<ClimberHint>() == null
+            && c.gameObject.GetComponentInParent<Climber>() == null && !c.gameObject.CompareTag("hand") && !c.gameObject.CompareTag("head"));
 
     private static HashSet<string> TagsAround(Vector2 p, float r)
     {
@@ -140,7 +142,7 @@ public class HintContentTests(RecordedHints recorded) : IClassFixture<RecordedHi
         Assert.True(alone.Zip(beside, Vector2.Distance).Max() < 1e-3f, "the ghost moved the player's climber");
     }
 
-    [Theory(Skip = "the recorded hint poses and the ghost climber need re-recording for the retuned ropes (docs/open-work.md)")]
+    [Theory]
     [MemberData(nameof(Steps))]
     public void FromEachStepsPoseTheRestOfTheRecordedSolutionWins(int level, int step)
     {

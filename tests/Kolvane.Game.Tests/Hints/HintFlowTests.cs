@@ -201,7 +201,7 @@ public class HintFlowTests
         Assert.Equal(6, rig.Globals.GetPlayFailedTimes(1));
     }
 
-    [Fact(Skip = "the recorded hint poses and the ghost climber need re-recording for the retuned ropes (docs/open-work.md)")]
+    [Fact]
     public void AWatchedHintShowsTheNextRecordedStepWithTheGhostClimber()
     {
         using var rig = Rig(5);
