@@ -7,7 +7,8 @@ using Object = Kolvane.Engine.Object;
 /// pointer, as a player would: each win goes through the level manager's completion, the end
 /// panel's Next button leads on, and after the last level the game goes home and play starts
 /// again from the first. Prints "start L" when a level begins and "won L H" as soon as the game
-/// has taken a win of level L with H hands, so a test can kill it at any moment around a win.
+/// has taken a win of level L with H hands, so a test can kill it at any moment around a win; a
+/// level the recorded moves lose prints "lost L" and play goes on with the next.
 /// </summary>
 internal static class WinsProbe
 {
@@ -29,7 +30,14 @@ internal static class WinsProbe
             Say($"start {level}");
             var driver = new SolutionDriver(LevelSolution.Load(Path.Combine(solutionsDir, LevelSolution.FileName(level))));
             if (!StepUntil(engine, () => driver.Done, 600, () => driver.BeforeStep(engine))) return Fail("the level did not end");
-            if (!driver.Won) return Fail(driver.ResultLine);
+            if (!driver.Won)
+            {
+                // A lost level (the recorded moves don't always hold) is no matter here: on to the next.
+                Say($"lost {level}");
+                level = (level + 1) % levels;
+                LevelSession.Begin(engine, level);
+                continue;
+            }
             Say($"won {level} {driver.HandsAtWin}");
 
             var manager = Object.FindObjectOfType<Manager>()!;

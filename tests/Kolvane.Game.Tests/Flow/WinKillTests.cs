@@ -3,7 +3,7 @@ namespace Kolvane.Tests.Flow;
 /// <summary>What the kills of <see cref="WinKillRun"/> left on the disk.</summary>
 public sealed class WinKillTests(WinKillRun run) : IClassFixture<WinKillRun>
 {
-    [Fact(Skip = "under the retuned ropes the probe's levels played in a row lose level 4 after level 3 (docs/open-work.md)")]
+    [Fact]
     public void No_kill_in_or_after_a_win_loses_a_saved_win_or_unlock_or_damages_the_store()
     {
         Assert.True(run.Kills >= 50, $"{run.Kills} kills");
@@ -11,7 +11,7 @@ public sealed class WinKillTests(WinKillRun run) : IClassFixture<WinKillRun>
         Assert.True(run.Lost.Count == 0, string.Join("\n", run.Lost));
     }
 
-    [Fact(Skip = "under the retuned ropes the probe's levels played in a row lose level 4 after level 3 (docs/open-work.md)")]
+    [Fact]
     public void A_win_its_unlock_and_its_counters_reach_the_disk_together()
     {
         Assert.True(run.Apart.Count == 0, $"{run.Apart.Count} of {run.Kills} kills left a win apart from its unlock:\n" + string.Join("\n", run.Apart));
