@@ -117,6 +117,28 @@ def effects():
     write("fail", fail)
 
 
+def creak():
+    """A rope under strain: a loop of stick-slip clicks (short, dark, irregular pulses over a low
+    groaning tone) that the game starts near a rope's tear limit and stops when it eases. Its
+    own noise seed, so the other sounds stay as they are; the tail folds onto the start so the
+    loop repeats without a click."""
+    rng = random.Random(11)
+    length = 0.96
+    out = silence(length + 0.3)
+    mix(out, tone(92, length, 0.08, 0.4, "square", vibrato=0.03), 0, 0.10)
+    t = 0.0
+    while t < length:
+        swell = 0.55 + 0.45 * math.sin(2 * math.pi * t / length) ** 2
+        mix(out, tone(rng.uniform(150, 230), 0.045, 0.001, 70, "square"), t, 0.45 * swell)
+        mix(out, noise(0.03, 110, 0.3, rng), t, 0.6 * swell)
+        t += rng.uniform(0.018, 0.042)
+    loop_n = int(length * RATE)
+    loop = out[:loop_n]
+    for i, v in enumerate(out[loop_n:]):
+        loop[i % loop_n] += v
+    write("creak", loop)
+
+
 def music(name, chords, bpm, melody, bass_octave=2, seed=3):
     """A loop of len(chords) bars (4 beats each): pad, arpeggio, bass, soft hats, melody.
     Every voice ends inside the loop, and the loop's tail is folded onto its start, so it
@@ -150,6 +172,7 @@ def music(name, chords, bpm, melody, bass_octave=2, seed=3):
 
 def main():
     effects()
+    creak()
     chords = [["C4", "E4", "G4"], ["A3", "C4", "E4"], ["F3", "A3", "C4"], ["G3", "B3", "D4"]] * 2
     melody = [(0, "E5", 1.5), (1.5, "D5", 0.5), (2, "C5", 2), (4, "C5", 1), (5, "E5", 1), (6, "A5", 2),
               (8, "A5", 1.5), (9.5, "G5", 0.5), (10, "F5", 2), (12, "D5", 1), (13, "E5", 1), (14, "G5", 2),

@@ -130,6 +130,8 @@ for k, v in MARKS.items():
     S["hand_mark_" + k] = {"size": [1, 1], "shapes": v}
 for i, k in enumerate(MARK_ORDER):
     S[f"climber_hand_{i + 1}"] = {"size": [1, 1], "shapes": S["climber_hand"]["shapes"] + [dict(m, fill="#FFFFFF@0.95") for m in MARKS[k]]}
+# A gripping hand's mark: four short clamps around the hand.
+S["hand_grip_mark"] = {"size": [1, 1], "shapes": [arc([0, 0], 0.45, 0.08, a, a + 46, "tint") for a in (22, 112, 202, 292)]}
 S["hand_glow"] = {"size": [1, 1], "shapes": [circle([0, 0], 0.5, "tint@0.18"), circle([0, 0], 0.38, "tint@0.22"), ring([0, 0], 0.44, 0.05, "tint@0.6")]}
 
 

@@ -19,8 +19,10 @@ public static class GameComponents
         types.Register<Finish>();
         types.Register<FollowPlayer>();
         types.Register<Hand>();
+        types.Register<HandMarks>();
         types.Register<HeadFollow>();
         types.Register<LevelInfo>();
+        types.Register<RopeStrainCue>();
         types.Register<Stage>();
         types.Register<Tirador>();
 

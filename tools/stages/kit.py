@@ -192,7 +192,9 @@ def selected_clip():
 def climber():
     return {
         "name": "Climber",
-        "components": [{"type": "Climber", "isInSpace": False}, {"type": "RopeSolver"}],
+        "components": [{"type": "Climber", "isInSpace": False}, {"type": "RopeSolver"},
+                       {"type": "RopeStrainCue", "creakClip": "Sounds/creak", "snapClip": "Sounds/tear"},
+                       {"type": "HandMarks"}],
         "children": [
             {"name": "Head", "tag": "head", "position": [0, 0.95], "components": [
                 rb("Kinematic", 0.5),
@@ -204,7 +206,8 @@ def climber():
                 rb("Dynamic", 3.0, drag=BODY_DRAG, angularDrag=1.0),
                 {"type": CIRCLE, "radius": 0.55},
                 {"type": LINK},
-                {"type": "SpriteRenderer", "sprite": "climber_body", "size": [1.2, 1.2], "sortingOrder": 15},
+                # The body's picture is no larger than its collider, so it never sinks into a wall.
+                {"type": "SpriteRenderer", "sprite": "climber_body", "size": [1.1, 1.1], "sortingOrder": 15},
                 {"type": "Body"},
             ]},
         ] + [hand(i) for i in range(4)],

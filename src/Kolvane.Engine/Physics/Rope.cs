@@ -103,6 +103,14 @@ public sealed class Rope : Behaviour
     public float endStretch { get; private set; }
 
     /// <summary>
+    /// How close the rope is to tearing by over-stretch: 0 at or below its rest length, 1 at
+    /// <see cref="tearRatio"/> (and above); 0 for a rope that can't tear that way (not tearable,
+    /// already torn, unbuilt). What the looks and sounds of strain follow.
+    /// </summary>
+    public float strain =>
+        !tearable || isTorn || _chain == null || tearRatio <= 1 ? 0 : Math.Clamp((endStretch - 1) / (tearRatio - 1), 0, 1);
+
+    /// <summary>
     /// Tears the rope at an element (clamped to the rope), using one pooled particle. Returns false,
     /// changing nothing, when no pooled particle is left or that element is already torn.
     /// </summary>

@@ -71,6 +71,33 @@ public class RopeTests
         Assert.True(Vector2.Distance(rope.particlePositions[2], rope.particlePositions[3]) > 0.5f);
     }
 
+    [Theory]
+    // distance between the ends as a multiple of the rope's length, strain (1.4 tears)
+    [InlineData(0.8f, 0f)]
+    [InlineData(1.0f, 0f)]
+    [InlineData(1.2f, 0.5f)]
+    [InlineData(1.4f, 1f)]
+    [InlineData(1.7f, 1f)]
+    public void Strain_runs_from_zero_at_the_rope_length_to_one_at_the_tear_limit(float apart, float strain)
+    {
+        using var t = new TestEngine();
+        const float length = 2f;
+        var a = Make.Ball("A", Vector2.Zero, 0.2f, RigidbodyType2D.Kinematic);
+        var b = Make.Ball("B", new Vector2(apart * length, 0), 0.2f, RigidbodyType2D.Kinematic);
+        var ropeGo = new GameObject("Rope");
+        ropeGo.transform.SetParent(a.transform, false);
+        var rope = ropeGo.AddComponent<Rope>();
+        rope.endBody = b.GetComponent<Rigidbody2D>();
+        rope.length = length;
+        rope.tearRatio = 1.4f;
+        Assert.Equal(0f, rope.strain);
+        t.Run(2);
+        Assert.False(rope.isTorn);
+        Assert.Equal(strain, rope.strain, 2);
+        rope.tearable = false;
+        Assert.Equal(0f, rope.strain);
+    }
+
     [Fact]
     public void A_rope_without_pooled_particles_does_not_tear()
     {

@@ -5,13 +5,38 @@ namespace Kolvane.Desktop.Drawing.Passes;
 
 /// <summary>
 /// Ropes and lines as thick strokes with a darker edge: a simulated rope as one smooth
-/// stroke per stretch of untorn elements, a line renderer through its world points.
+/// stroke per stretch of untorn elements, a line renderer through its world points. A rope
+/// near its tear limit shows its strain: it turns toward <see cref="WarningColor"/> and thins.
 /// </summary>
 internal sealed class RopePainter
 {
+    /// <summary>What an over-stretched rope turns toward.</summary>
+    public static readonly EColor WarningColor = EColor.FromHex("#FF2D1F");
+
+    /// <summary>Strain (0 at rest length, 1 at the tear limit) from which a rope starts to show it.</summary>
+    public const float StrainShownFrom = 0.3f;
+
+    /// <summary>How much thinner a rope is at its tear limit.</summary>
+    public const float ThinAtLimit = 0.5f;
+
     private readonly List<Vector2> _linePts = new(64);
     private readonly List<Vector2> _run = new(64);
+    private readonly List<Vector2> _even = new(64);
     private readonly List<Vector2> _scratch = new(256);
+
+    /// <summary>How much of the warning look a strain shows: 0 below <see cref="StrainShownFrom"/>, 1 at the limit, eased in.</summary>
+    public static float Warning(float strain)
+    {
+        var w = Math.Clamp((strain - StrainShownFrom) / (1 - StrainShownFrom), 0, 1);
+        return w * w * (3 - 2 * w);
+    }
+
+    /// <summary>A rope's colour and width at a strain.</summary>
+    public static (EColor Color, float Width) StrainLook(EColor color, float width, float strain)
+    {
+        var w = Warning(strain);
+        return (EColor.Lerp(color, WarningColor.WithAlpha(color.a), w), width * (1 - ThinAtLimit * w));
+    }
 
     public void DrawLine(DrawContext ctx, LineRenderer l, Matrix3x2 world)
     {
@@ -26,14 +51,47 @@ internal sealed class RopePainter
     {
         var pts = r.particlePositions;
         if (pts.Count < 2 || r.color.a <= 0 || r.width <= 0) return;
+        var (color, width) = StrainLook(r.color, r.width, r.strain);
+        var minGap = 1.5f / MathF.Max(1e-3f, MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12));
         _run.Clear();
         for (var i = 0; i < pts.Count; i++)
         {
             _run.Add(pts[i]);
             var endOfRun = i == pts.Count - 1 || r.IsElementTorn(i);
             if (!endOfRun) continue;
-            if (_run.Count >= 2) DrawStroke(ctx.Batch, _run, r.width, r.color, 0.2f, true, world);
+            if (_run.Count >= 2)
+            {
+                Even(_run, _even, minGap);
+                DrawStroke(ctx.Batch, _even, width, color, 0.2f, true, world);
+            }
             _run.Clear();
+        }
+    }
+
+    /// <summary>
+    /// A slack rope's particles bunch and jitter: points closer than <paramref name="minGap"/>
+    /// (world units) to the last kept one are dropped, then the inner points are smoothed twice
+    /// with a 1-2-1 average (which removes a zigzag of alternating particles outright). The two
+    /// ends stay where they are, and a taut, straight rope stays straight.
+    /// </summary>
+    public static void Even(List<Vector2> pts, List<Vector2> output, float minGap)
+    {
+        output.Clear();
+        output.Add(pts[0]);
+        var gap2 = minGap * minGap;
+        for (var i = 1; i < pts.Count - 1; i++)
+            if (Vector2.DistanceSquared(output[^1], pts[i]) >= gap2) output.Add(pts[i]);
+        if (output.Count > 1 && Vector2.DistanceSquared(output[^1], pts[^1]) < gap2) output.RemoveAt(output.Count - 1);
+        output.Add(pts[^1]);
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var prev = output[0];
+            for (var i = 1; i < output.Count - 1; i++)
+            {
+                var cur = output[i];
+                output[i] = (prev + 2 * cur + output[i + 1]) * 0.25f;
+                prev = cur;
+            }
         }
     }
 

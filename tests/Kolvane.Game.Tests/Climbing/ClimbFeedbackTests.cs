@@ -1,0 +1,63 @@
+using System.Numerics;
+using Kolvane.Tests.Sdk;
+using Xunit;
+
+namespace Kolvane.Tests.Climbing;
+
+/// <summary>
+/// What the climber shows and plays while it climbs: grip marks and the held hand's glow follow
+/// the hands, a rope nearing its tear limit creaks until the strain eases, a tear bursts.
+/// </summary>
+public class ClimbFeedbackTests
+{
+    private static Vector2 Pos(GameObject g) => new(g.transform.position.X, g.transform.position.Y);
+
+    [Fact]
+    public void A_hand_dragged_out_of_reach_creaks_then_tears_with_a_burst_and_the_marks_follow_the_hands()
+    {
+        using var sdk = new SdkTestHost();
+        LevelSession.Begin(sdk.Game.Engine, 0);
+        Climber? climber = null;
+        for (var i = 0; i < 300 && (climber == null || climber.connectedHandsList.Count == 0); i++)
+        {
+            sdk.RunSeconds(1f / 60f);
+            climber = Object.FindObjectOfType<Climber>();
+        }
+        sdk.RunSeconds(2.5f);
+        var cue = climber!.GetComponent<RopeStrainCue>()!;
+        var marks = climber.GetComponent<HandMarks>()!;
+        var hands = climber.connectedHandsList.Count;
+        for (var i = 0; i < hands; i++) Assert.Equal((true, false), marks.Shown(i));
+        Assert.False(cue.creaking);
+
+        var hand = climber.connectedHandsList[0];
+        var rope = climber.connectedRopesList[0];
+        var from = Pos(hand);
+        var pointer = PointerInput.For(sdk.Game.Engine);
+        pointer.PressWorld(from);
+        sdk.RunSeconds(1f / 60f);
+        Assert.Equal((false, true), marks.Shown(0));
+        for (var i = 1; i < hands; i++) Assert.Equal((true, false), marks.Shown(i));
+
+        var creakStartedAt = -1f;
+        var burstSeen = false;
+        for (var f = 1; f <= 120 && !rope.isTorn; f++)
+        {
+            var strainBefore = cue.strongestStrain;
+            pointer.MoveWorld(from + new Vector2(0, 10f * Math.Min(1f, f / 90f)));
+            sdk.RunSeconds(1f / 60f);
+            if (cue.creaking && creakStartedAt < 0) creakStartedAt = MathF.Max(strainBefore, cue.strongestStrain);
+        }
+        sdk.RunSeconds(2f / 60f);
+        burstSeen = Object.FindObjectsOfType<ParticleSystem>().Any(p => p.gameObject.name == "RopeBurst");
+        Assert.True(rope.isTorn, "the rope held a hand dragged ten metres up");
+        Assert.True(creakStartedAt >= cue.creakFrom, $"the creak started at strain {creakStartedAt:0.00}");
+        Assert.Equal(1, cue.bursts);
+        Assert.True(burstSeen, "no burst at the tear");
+
+        pointer.ReleaseWorld(from + new Vector2(0, 10f));
+        sdk.RunSeconds(1f);
+        Assert.False(cue.creaking, $"still creaking at strain {cue.strongestStrain:0.00}");
+        Assert.Equal((false, false), marks.Shown(0));
+    }
+}
