@@ -19,7 +19,7 @@ public sealed class CommandLineTests
         Assert.Equal((720, 1280, 1), (o.Width, o.Height, o.Scene!.Value));
         Assert.True(DesktopOptions.Parse(["--bench-render", "5"]).Showcase);
         var levelBench = DesktopOptions.Parse(["--bench-render", "5", "--level", "4"]);
-        Assert.Equal((false, 4), (levelBench.Showcase, levelBench.BenchLevel!.Value));
+        Assert.Equal((false, 4), (levelBench.Showcase, levelBench.Level!.Value));
         Assert.False(DesktopOptions.Parse([]).FixedClock);
         var compliance = DesktopOptions.Parse(["--compliance-server", "http://127.0.0.1:7300", "--network-probe", "https://example.test/probe?x=1"]);
         Assert.Equal(("http://127.0.0.1:7300", "https://example.test/probe?x=1"), (compliance.ComplianceServer, compliance.NetworkProbe));
@@ -43,7 +43,7 @@ public sealed class CommandLineTests
     [InlineData("--size 10x10", "not WIDTHxHEIGHT")]
     [InlineData("--scene -1", "not a scene index")]
     [InlineData("--headless --bench-render 3", "needs a window")]
-    [InlineData("--level 4", "give --bench-render SECONDS as well")]
+    [InlineData("--level 4 --scene 0", "--level starts in the play scene")]
     [InlineData("--bench-render 3 --level 2 --play-solution 2", "give one")]
     [InlineData("--log-server file:///etc/passwd", "not an http or https address")]
     [InlineData("--log-server http://admin:s3cr3t@10.0.0.2:8080", "'http://10.0.0.2:8080/ (with its credentials or query left out)' is not an http")]

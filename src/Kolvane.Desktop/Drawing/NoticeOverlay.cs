@@ -39,8 +39,10 @@ internal sealed class NoticeOverlay
     public void Draw(Engine.Engine engine, FontCache fonts, int windowWidth, int windowHeight)
     {
         var now = engine.Clock.UnscaledTime;
-        var text = Advance(PlayerNotices.For(engine), now);
-        if (text == null) return;
+        var posted = Advance(PlayerNotices.For(engine), now);
+        if (posted == null) return;
+        // Notices are phrases named by their English text, shown in the player's language.
+        var text = LocalizationState.For(engine).Localize(posted, posted);
         var age = now - _shownAt;
         var alpha = (float)Math.Clamp(Math.Min(age, ShowSeconds - age) / FadeSeconds, 0, 1);
         if (alpha <= 0) return;
@@ -75,7 +77,7 @@ internal sealed class NoticeOverlay
     /// <summary>Runs without a window: every notice not yet shown goes to standard error, once.</summary>
     public static void PrintPending(Engine.Engine engine)
     {
-        while (PlayerNotices.For(engine).TryTake(out var text)) Console.Error.WriteLine($"kolvane: {text}");
+        while (PlayerNotices.For(engine).TryTake(out var text)) Console.Error.WriteLine($"kolvane: {LocalizationState.For(engine).Localize(text, text)}");
     }
 
     private static Color Premultiplied(Color c, float alpha)

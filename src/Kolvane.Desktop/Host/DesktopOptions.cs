@@ -36,8 +36,8 @@ internal sealed class DesktopOptions
     /// <summary>The level whose recorded solution the run plays.</summary>
     public int? PlaySolution { get; set; }
 
-    /// <summary>With <see cref="BenchRenderSeconds"/>: the level drawn (its recorded solution playing) instead of the showcase.</summary>
-    public int? BenchLevel { get; set; }
+    /// <summary>The level the run starts in (play scene); with <see cref="BenchRenderSeconds"/> the level drawn, its recorded solution playing, instead of the showcase.</summary>
+    public int? Level { get; set; }
 
     /// <summary>With <see cref="PlaySolution"/>: the seed that jitters the recorded moves.</summary>
     public int? Perturb { get; set; }
@@ -110,9 +110,9 @@ internal sealed class DesktopOptions
 
     private void CheckCombinations()
     {
-        if (BenchRenderSeconds != null && BenchLevel == null) Showcase = true;
-        if (BenchLevel != null && BenchRenderSeconds == null) Errors.Add("--level picks the level --bench-render draws; give --bench-render SECONDS as well");
-        if (BenchLevel != null && PlaySolution != null) Errors.Add("--level and --play-solution both pick the level; give one");
+        if (BenchRenderSeconds != null && Level == null) Showcase = true;
+        if (Level != null && PlaySolution != null) Errors.Add("--level and --play-solution both pick the level; give one");
+        if (Level != null && (Scene != null || Showcase)) Errors.Add("--level starts in the play scene; drop --scene and --showcase");
         if (Headless && BenchRenderSeconds != null) Errors.Add("--bench-render draws, so it needs a window (drop --headless)");
         if (Headless && Screenshot != null) Errors.Add("--screenshot draws, so it needs a window (drop --headless)");
         if (Perturb != null && PlaySolution == null)

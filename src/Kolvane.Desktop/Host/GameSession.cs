@@ -151,9 +151,14 @@ internal sealed class GameSession : IDisposable
         return null;
     }
 
-    /// <summary>Loads the first scene: the showcase, the one asked for, or build scene 0.</summary>
+    /// <summary>Loads the first scene: the showcase, the play scene on the level asked for, the scene asked for, or build scene 0.</summary>
     public void LoadFirstScene()
     {
+        if (Options.Level is { } level && Options.PlaySolution == null)
+        {
+            LevelSession.Begin(Engine, level);
+            return;
+        }
         var index = Options.Showcase ? Engine.Options.Scenes.Count - 1 : Options.Scene ?? 0;
         if (index >= Engine.Options.Scenes.Count) index = 0;
         Engine.Scenes.LoadNow(index);

@@ -25,7 +25,7 @@ internal static class Program
             Console.Error.WriteLine("kolvane: --help lists the options");
             return 2;
         }
-        if ((options.PlaySolution ?? options.BenchLevel) is { } level) return SolutionPlayer.Run(level, options);
+        if ((options.PlaySolution ?? (options.BenchRenderSeconds != null ? options.Level : null)) is { } level) return SolutionPlayer.Run(level, options);
         if (!options.Headless)
         {
             var problem = DisplayCheck.Problem();

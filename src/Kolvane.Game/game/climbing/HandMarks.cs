@@ -46,7 +46,8 @@ public class HandMarks : Behaviour
         foreach (var (hand, grip, held) in _marks)
         {
             if (hand == null || hand.IsDestroyed) continue;
-            var joined = hand.isConnectedToBody;
+            // A torn rope frees its hand at once, though the hand leaves the climber only when let go.
+            var joined = hand.isConnectedToBody && !(hand.ropeCol?.isTorn ?? false);
             grip.enabled = joined && hand.isAtRest;
             held.enabled = joined && !hand.mouseIsUp;
             if (held.enabled) held.transform.localScale = new Vector3(pulse, pulse, 1);

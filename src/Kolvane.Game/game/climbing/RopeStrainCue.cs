@@ -117,8 +117,8 @@ public class RopeStrainCue : Behaviour
         var p = go.AddComponent<ParticleSystem>();
         p.burst = ParticleBurst.Debris;
         p.color = rope.color;
-        p.count = 14;
-        p.scale = 0.55f;
+        p.count = 24;
+        p.scale = 0.9f;
         p.destroyWhenDone = true;
         if (_snap != null && SoundOn)
         {

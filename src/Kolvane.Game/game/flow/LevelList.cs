@@ -85,9 +85,12 @@ public class LevelList : Behaviour
             var best = PlayerPrefs.GetInt(StoreKeys.Level + index, 0);
             var hands = info?.numberOfHandsOnLevel ?? 0;
             var number = (index + 1).ToString(CultureInfo.InvariantCulture);
+            // The phrase's own text: its token is this entry's number, not the level being played.
+            var title = (LocalizationState.For(Engine.Engine.Current!).GetTranslationText(LevelNumberLabel.Phrase) ?? "Level {LevelNumber}")
+                .Replace("{" + LevelNumberLabel.Token + "}", number, StringComparison.Ordinal);
             entry.SetLabel(best > 0
-                ? string.Format(CultureInfo.InvariantCulture, "Level {0}   {1}/{2}", number, best, hands)
-                : "Level " + number);
+                ? string.Format(CultureInfo.InvariantCulture, "{0}   {1}/{2}", title, best, hands)
+                : title);
         }
     }
 }

@@ -183,7 +183,9 @@ public class Manager : Behaviour, IBackHandler
         var index = Index;
         // A stage that can't be loaded shows a message and the way home, not an empty screen.
         var stage = index >= 0 && index < globals.stagesList.Count ? globals.stagesList[index] : null;
-        if (ManagerState.Current is { } state) state.stageInstance = StageLoadFailure.Spawn(this, stage, index);
+        if (ManagerState.Current is not { } state) return;
+        state.stageInstance = StageLoadFailure.Spawn(this, stage, index);
+        if (state.stageInstance != null) TutorialLines.Prepare(state.stageInstance);
     }
 
     private static void DestoryLevelPrefab() => ManagerState.Current?.DestroyStage();

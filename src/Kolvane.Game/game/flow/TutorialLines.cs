@@ -1,0 +1,43 @@
+namespace Kolvane;
+
+/// <summary>
+/// The tutorial lines of a stage: the world texts under its "Tips" object. Like level titles
+/// they are phrases named by their English text, so they follow the language, and they are
+/// shown at least at a readable size whatever size the stage gives them.
+/// </summary>
+public static class TutorialLines
+{
+    /// <summary>The object of a stage whose world texts are its tutorial lines.</summary>
+    public const string TipsObject = "Tips";
+
+    /// <summary>
+    /// Smallest character size in world units: 0.75 is 30 px on a 540 × 960 window at the play
+    /// camera's orthographic size of 12 (40 px a unit).
+    /// </summary>
+    public const float MinCharacterSize = 0.75f;
+
+    /// <summary>The tutorial lines under a stage instance (or a stage template's root).</summary>
+    public static IEnumerable<TextMesh> Of(GameObject stage)
+    {
+        var t = stage.transform;
+        for (var i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i).gameObject;
+            if (child.name != TipsObject) continue;
+            foreach (var line in child.GetComponentsInChildren<TextMesh>(true)) yield return line;
+        }
+    }
+
+    /// <summary>Localizes the stage's tutorial lines and brings them up to the readable size.</summary>
+    public static void Prepare(GameObject stage)
+    {
+        foreach (var line in Of(stage).ToList())
+        {
+            if (line.characterSize < MinCharacterSize) line.characterSize = MinCharacterSize;
+            if (string.IsNullOrWhiteSpace(line.text) || line.GetComponent<LocalizedText>() != null) continue;
+            var localized = line.gameObject.AddComponent<LocalizedText>();
+            localized.fallbackText = line.text;
+            localized.PhraseName = line.text;
+        }
+    }
+}
