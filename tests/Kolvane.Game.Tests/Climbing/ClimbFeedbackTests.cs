@@ -60,4 +60,30 @@ public class ClimbFeedbackTests
         Assert.False(cue.creaking, $"still creaking at strain {cue.strongestStrain:0.00}");
         Assert.Equal((false, false), marks.Shown(0));
     }
+
+    [Theory]
+    // a wall (centre, size) near a body at the origin whose head sits 0.95 above it; where the head is drawn (y)
+    [InlineData(0f, 5f, 1f, 1f, 0.95f, 0.95f)] // far away: at its offset
+    [InlineData(0f, 1.6f, 3f, 0.6f, 0.85f, 0.925f)] // a ceiling just above: tucked below it, clear of it
+    [InlineData(0f, 0.7f, 3f, 0.6f, 0.38f, 0.38f)] // a ceiling over the body: tucked all it may, no further
+    public void The_drawn_head_tucks_out_of_a_wall(float wx, float wy, float ww, float wh, float yMin, float yMax)
+    {
+        using var host = new GameTestHost();
+        var body = new GameObject("Body");
+        body.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+        var head = new GameObject("Head") { tag = "head" };
+        head.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+        var trigger = head.AddComponent<CircleCollider2D>();
+        trigger.radius = 0.42f;
+        trigger.isTrigger = true;
+        head.AddComponent<HeadFollow>().body = body.transform;
+        var wall = new GameObject("Wall") { tag = "wall" };
+        wall.transform.position = new Vector3(wx, wy, 0);
+        wall.AddComponent<BoxCollider2D>().size = new Vector2(ww, wh);
+        host.Run(3);
+        var y = head.transform.position.Y;
+        Assert.InRange(y, yMin - 0.02f, yMax + 0.02f);
+        Assert.Equal(0f, head.transform.position.X, 3);
+        if (yMax > yMin) Assert.True(y + 0.42f * 0.9f <= wy - wh / 2 + 0.02f, $"the head at {y:0.00} still reaches into the wall");
+    }
 }

@@ -125,7 +125,8 @@ public class RopeStrainCue : Behaviour
             _snap.Stop();
             _snap.Play();
         }
-        Haptics.HeavyImpact();
+        // The tear's vibration (a short shake on the desktop); the finish keeps the heavy pulse to itself.
+        Haptics.Vibrate();
     }
 
     /// <summary>The middle of the rope's first torn element (the rope's middle when it has no points).</summary>
