@@ -33,6 +33,7 @@ internal static class DesktopOptionList
         Value("--scene", "N", "load build scene N first (default 0)", OptionValues.Scene, (o, v) => o.Scene = v),
         Value("--play-solution", "N", "play level N's recorded solution (in a fresh data folder unless --data-dir is given); last line \"level N: won with H hands\" or \"level N: lost\"", OptionValues.Level, (o, v) => o.PlaySolution = v),
         Value("--perturb", "N", "with --play-solution: jitter every move from seed N (targets up to 0.15 m, timings up to 50 ms)", OptionValues.Integer, (o, v) => o.Perturb = v),
+        Flag("--check-content", "check every resource of the content (templates, fields, stages, sprites, phrases, solutions), print each problem and exit (1 on any)", o => o.CheckContent = true),
         Flag("--verbose", "copy the debug log to the console", o => o.Verbose = true),
         Flag("--debug-overlay", "show the debug overlay (frame rate, version) and its debug console, also in a release build", o => o.DebugOverlay = true),
         Value("--log-server", "URL", "send the game's logs to URL instead of the local services (also KOLVANE_LOG_SERVER); the local services then stay off unless the compliance service, the network probe or the ads come from them", OptionValues.PlainAddress, (o, v) => o.LogServer = v),

@@ -41,6 +41,8 @@ internal sealed class DesktopOptions
 
     /// <summary>With <see cref="PlaySolution"/>: the seed that jitters the recorded moves.</summary>
     public int? Perturb { get; set; }
+    /// <summary>Check the content instead of running the game.</summary>
+    public bool CheckContent { get; set; }
     public string? LogServer { get; set; }
     public string? ComplianceServer { get; set; }
     public string? NetworkProbe { get; set; }

@@ -8,7 +8,7 @@ internal static class Program
 {
     /// <summary>
     /// Exit codes: 0 fine, 1 the run failed (the monkey met exceptions, another copy of the game
-    /// holds the data folder), 2 bad command line, 3 no display, 130 and 143 ended by SIGINT or SIGTERM.
+    /// holds the data folder, --check-content found problems), 2 bad command line, 3 no display, 130 and 143 ended by SIGINT or SIGTERM.
     /// </summary>
     private static int Main(string[] args)
     {
@@ -25,6 +25,7 @@ internal static class Program
             Console.Error.WriteLine("kolvane: --help lists the options");
             return 2;
         }
+        if (options.CheckContent) return Automation.ContentCheckRun.Run(options);
         if ((options.PlaySolution ?? (options.BenchRenderSeconds != null ? options.Level : null)) is { } level) return SolutionPlayer.Run(level, options);
         if (!options.Headless)
         {
