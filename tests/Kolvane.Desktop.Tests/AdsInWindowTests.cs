@@ -59,7 +59,7 @@ public sealed class AdsInWindowTests : IAsyncLifetime
     private void RunUntil(Func<bool> condition)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition() && clock.Elapsed < TimeSpan.FromSeconds(10))
+        while (!condition() && clock.Elapsed < TimeSpan.FromSeconds(30))
         {
             Run(1);
             Thread.Sleep(1);

@@ -164,9 +164,23 @@ internal sealed class GameSession : IDisposable
         Engine.Scenes.LoadNow(index);
     }
 
-    /// <summary>Runs one frame of <paramref name="dt"/> seconds: due script events and monkey actions, then the engine.</summary>
+    /// <summary>How long a step on the fixed clock waits for the answers of the ad network, the compliance service and the uploads.</summary>
+    private static readonly TimeSpan AnswerLimit = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Runs one frame of <paramref name="dt"/> seconds: due script events and monkey actions, then
+    /// the engine. On the fixed clock (scripted, headless, ...) the frame first waits for the
+    /// answers to the requests sent so far: the game clock does not run ahead of the network, so
+    /// a scripted run goes the same way in a window, headless and on a loaded machine.
+    /// </summary>
     public void Step(float dt)
     {
+        if (Options.FixedClock)
+        {
+            Ads?.Client.WaitForAnswers(AnswerLimit);
+            Kolvane.Platform.Compliance.ComplianceConnection.For(Engine).WaitForAnswers(AnswerLimit);
+            Kolvane.Platform.Http.WebRequests.WaitForIdle(AnswerLimit);
+        }
         try
         {
             _script.Tick(RunTime);

@@ -42,14 +42,22 @@ internal static class Program
         if (refused) return 1;
         GameSession? current = null;
         using var signals = QuitSignals.Listen(() => current?.Engine);
-        if (!options.Headless) return RunWindowed(options, signals, s => current = s);
+        var code = options.Headless ? RunWithoutWindow(options, signals, s => current = s) : RunWindowed(options, signals, s => current = s);
+        // Everything of the run is closed by now: the store saved, the log flushed, the services stopped.
+        if (signals.Requested) signals.ReportEnd("saved and stopped");
+        return code;
+    }
+
+    /// <summary>Without a window: the session, the local services and the headless loop.</summary>
+    private static int RunWithoutWindow(DesktopOptions options, QuitSignals signals, Action<GameSession> made)
+    {
         using var session = GameSession.Create(options, out var error);
         if (session == null)
         {
             Console.Error.WriteLine($"kolvane: {error}");
             return 2;
         }
-        current = session;
+        made(session);
         session.Interrupted = () => signals.Requested;
         var adNetwork = DesktopAds.Address(options);
         using var services = ServicesStartup.Start(options.LogServer, session.Engine.Options.DataDir!, adNetwork, session.Engine.Options.ContentRoot);
@@ -127,12 +135,10 @@ internal static class Program
         return code;
     }
 
-    /// <summary>How long a headless step waits for the ad network's and the compliance service's answers.</summary>
-    private static readonly TimeSpan AdAnswerLimit = TimeSpan.FromSeconds(5);
-
     /// <summary>
     /// The engine loop without a window: fixed steps, as fast as they go (or paced with --realtime).
-    /// A step waits for the ad network's answers first, so ads load in the game time they would take in a window.
+    /// Each step waits for the answers to the requests sent so far (<see cref="GameSession.Step"/>),
+    /// so ads load and logins end in the game time they would take in a window.
     /// </summary>
     private static int RunHeadless(GameSession session)
     {
@@ -142,9 +148,6 @@ internal static class Program
         var warned = false;
         while (!session.Finished)
         {
-            session.Ads?.Client.WaitForAnswers(AdAnswerLimit);
-            Kolvane.Platform.Compliance.ComplianceConnection.For(session.Engine).WaitForAnswers(AdAnswerLimit);
-            Kolvane.Platform.Http.WebRequests.WaitForIdle(AdAnswerLimit);
             session.Step(dt);
             NoticeOverlay.PrintPending(session.Engine);
             if (session.DueScreenshots().Count > 0 && !warned)

@@ -17,6 +17,7 @@ internal sealed class QuitSignals : IDisposable
     private readonly List<PosixSignalRegistration> _registrations = [];
     private readonly Func<Engine.Engine?> _engine;
     private int _signal;
+    private long _signalledAt;
 
     private QuitSignals(Func<Engine.Engine?> engine) => _engine = engine;
 
@@ -25,6 +26,13 @@ internal sealed class QuitSignals : IDisposable
 
     /// <summary>The process's exit code after a signal: 128 + the signal's number.</summary>
     public int ExitCode => Volatile.Read(ref _signal) == (int)PosixSignal.SIGTERM ? 143 : 130;
+
+    /// <summary>Milliseconds since the quit signal arrived (0 without one).</summary>
+    public long MillisecondsSinceSignal =>
+        Requested ? (long)System.Diagnostics.Stopwatch.GetElapsedTime(Volatile.Read(ref _signalledAt)).TotalMilliseconds : 0;
+
+    /// <summary>The last line of a signalled run, on standard error: how long the way out took.</summary>
+    public void ReportEnd(string how) => Console.Error.WriteLine($"kolvane: ended {MillisecondsSinceSignal} ms after the quit signal ({how})");
 
     /// <summary>Listens for the quit signals; <paramref name="engine"/> gives the run's engine (null before it exists).</summary>
     public static QuitSignals Listen(Func<Engine.Engine?> engine)
@@ -46,7 +54,9 @@ internal sealed class QuitSignals : IDisposable
     private void Handle(PosixSignalContext context)
     {
         var number = context.Signal == PosixSignal.SIGTERM ? (int)PosixSignal.SIGTERM : (int)PosixSignal.SIGINT;
-        if (Interlocked.CompareExchange(ref _signal, number, 0) != 0) return; // the second one: the default, an end at once
+        var at = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (Interlocked.CompareExchange(ref _signalledAt, at, 0) != 0) return; // the second one: the default, an end at once
+        Volatile.Write(ref _signal, number);
         context.Cancel = true;
         Console.Error.WriteLine($"kolvane: {(number == (int)PosixSignal.SIGTERM ? "SIGTERM" : "SIGINT")}: saving and quitting");
         var watchdog = new Thread(() =>
@@ -62,6 +72,7 @@ internal sealed class QuitSignals : IDisposable
             {
                 Console.Error.WriteLine($"kolvane: saving on the way out failed: {e.Message}");
             }
+            ReportEnd("the main thread did not get there: the store was saved from the watchdog");
             Environment.Exit(ExitCode);
         })
         { IsBackground = true, Name = "quit watchdog" };
