@@ -98,15 +98,38 @@ public sealed class SmokeTests : IDisposable
         Assert.Single(Regex.Matches(log, Regex.Escape("[stage_play]: {\"stage_id\":\"1\",\"type\":\"exit\"}")));
     }
 
+    /// <summary>
+    /// A bad command line, with a window or without: exit 2 with the reason, before the game
+    /// starts (nothing in the data folder), no stack trace. DIR is a folder, BAD a script with a
+    /// tap below the window on its third line, BAD-WORLD one with a move outside the world.
+    /// </summary>
     [Theory]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
     [InlineData("--quit-after soon", "not a number of seconds")]
     [InlineData("--headless --screenshot x.png", "needs a window")]
+    [InlineData("--headless --scene 99", "--scene: '99' is not a scene index (0 to 2)")]
+    [InlineData("--scene 99", "--scene: '99' is not a scene index (0 to 2)")]
+    [InlineData("--headless --script DIR", "is a folder, not a script file")]
+    [InlineData("--headless --script BAD", "line 3: screen point 540 2000 is outside the window (0 to 1080 across, 0 to 1920 down)")]
+    [InlineData("--script BAD", "line 3: screen point 540 2000 is outside the window")]
+    [InlineData("--headless --script BAD-WORLD", "line 2: world point 0 -250 is outside the world")]
+    [InlineData("--headless --play-solution 1 --scene 2", "--play-solution plays its level in the play scene")]
     public void A_bad_command_line_is_refused_with_the_reason(string args, string reason)
     {
-        var r = DesktopProgram.Run(args.Split(' '), window: false, DataDir("bad"));
-        Assert.Equal(2, r.Code);
+        Directory.CreateDirectory(_dir);
+        var bad = Path.Combine(_dir, "bad.txt");
+        File.WriteAllText(bad, "# taps\n1 tap 540 900\n2 tap 540 2000\n");
+        var badWorld = Path.Combine(_dir, "bad-world.txt");
+        File.WriteAllText(badWorld, "1 down world 0 1\n2 move world 0 -250\n");
+        var line = args.Split(' ').Select(a => a switch { "DIR" => _dir, "BAD" => bad, "BAD-WORLD" => badWorld, _ => a }).ToList();
+        var window = !line.Contains("--headless");
+        if (window && DesktopProgram.NoDisplayReason != null) return; // the window rows need a display
+        var data = DataDir("bad");
+        var r = DesktopProgram.Run(line, window, data);
+        Assert.True(r.Code == 2, $"exit {r.Code}: {r.Err}");
         Assert.Contains(reason, r.Err);
+        Assert.DoesNotContain("   at ", r.Err);
+        Assert.False(File.Exists(Path.Combine(data, "prefs.json")) || File.Exists(Path.Combine(data, "kolvane.log")), "the refused run started the game");
     }
 
     [Fact]

@@ -56,6 +56,9 @@ public sealed class StoreFaultTests(ITestOutputHelper output) : IDisposable
             case "a folder in its place":
                 Directory.CreateDirectory(file);
                 break;
+            case "a named pipe in its place":
+                Assert.Null(Faults.MakePipe(file));
+                break;
             case "truncated":
                 File.WriteAllBytes(file, bytes[..(bytes.Length * 3 / 10)]);
                 break;
@@ -85,6 +88,7 @@ public sealed class StoreFaultTests(ITestOutputHelper output) : IDisposable
     [InlineData("a folder in its place", false)]
     [InlineData("truncated", true)]
     [InlineData("a folder in its place", true)]
+    [InlineData("a named pipe in its place", true)]
     public void A_damaged_store_starts_the_game_from_the_backup_or_from_defaults_and_says_so(string kind, bool backupToo)
     {
         var data = Played(kind.Replace(' ', '-') + (backupToo ? "-both" : ""));

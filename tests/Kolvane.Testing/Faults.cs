@@ -44,6 +44,13 @@ public static class Faults
         return null;
     }
 
+    /// <summary>Puts a named pipe at <paramref name="file"/> (opening it for reading waits for a writer that never comes).</summary>
+    public static string? MakePipe(string file)
+    {
+        if (!OperatingSystem.IsLinux()) return "named pipes are made on Linux";
+        return Run("mkfifo", file) ? null : "mkfifo failed";
+    }
+
     /// <summary>
     /// Makes <paramref name="dir"/> a small file system of its own (a tmpfs, which needs root);
     /// <see cref="Fill"/> then leaves no room in it. Dispose the result to remove it again.

@@ -175,7 +175,8 @@ internal sealed class GameSession : IDisposable
     /// </summary>
     public void Step(float dt)
     {
-        if (Options.FixedClock)
+        // (Not once a quit signal is in: the way out is short.)
+        if (Options.FixedClock && !(Interrupted?.Invoke() ?? false))
         {
             Ads?.Client.WaitForAnswers(AnswerLimit);
             Kolvane.Platform.Compliance.ComplianceConnection.For(Engine).WaitForAnswers(AnswerLimit);

@@ -31,8 +31,16 @@ internal sealed class StoreFiles(string path)
         {
             if (Directory.Exists(file)) return Damaged("a folder is in its place");
             if (!File.Exists(file)) return new ReadResult(State.Missing, null, "");
-            if (new FileInfo(file).Length > MaxBytes) return Damaged($"it is larger than {MaxBytes / (1024 * 1024)} MiB");
-            var bytes = File.ReadAllBytes(file);
+            // The length of what a link leads to, not of the link.
+            var info = new FileInfo(file);
+            var length = info.LinkTarget != null ? ((FileInfo?)File.ResolveLinkTarget(file, returnFinalTarget: true))?.Length ?? 0 : info.Length;
+            if (length > MaxBytes) return Damaged($"it is larger than {MaxBytes / (1024 * 1024)} MiB");
+            // Not opened when empty: a named pipe or a device in its place has no length either,
+            // and opening or reading one would hang the game (a pipe waits for a writer, a device
+            // may never end). An empty file is no save either way.
+            if (length == 0) return Damaged("it is empty (or not a file)");
+            var bytes = ReadAtMost(file, MaxBytes);
+            if (bytes == null) return Damaged($"it is larger than {MaxBytes / (1024 * 1024)} MiB");
             if (bytes.Length == 0) return Damaged("it is empty");
             return new ReadResult(State.Good, Parse(bytes), "");
         }
@@ -47,6 +55,21 @@ internal sealed class StoreFiles(string path)
     }
 
     private static ReadResult Damaged(string reason) => new(State.Damaged, null, reason);
+
+    /// <summary>The file's bytes, or null when it holds more than <paramref name="limit"/> (it may have grown since its length was read).</summary>
+    private static byte[]? ReadAtMost(string file, long limit)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var copy = new MemoryStream();
+        var buffer = new byte[81920];
+        int n;
+        while ((n = stream.Read(buffer)) > 0)
+        {
+            if (copy.Length + n > limit) return null;
+            copy.Write(buffer, 0, n);
+        }
+        return copy.ToArray();
+    }
 
     /// <summary>
     /// The values of a whole store: a JSON object whose "values" member is an object of numbers

@@ -52,6 +52,7 @@ public sealed class StoreRecoveryTests(ITestOutputHelper output) : IDisposable
         .. Enumerable.Range(0, 10).Select(p => $"truncated {p * 10}%"),
         "zero-filled", "garbage", "invalid UTF-8 text", "root is a list", "root is text", "root is null", "values is a list",
         "a value is an object", "a value is true", "a value is null", "a folder in its place",
+        "a named pipe in its place", "a link to an endless device",
     ];
 
     public static TheoryData<string, string> Damages()
@@ -79,7 +80,7 @@ public sealed class StoreRecoveryTests(ITestOutputHelper output) : IDisposable
             "a value is an object" => Encoding.UTF8.GetBytes("{\"version\": 1, \"values\": {\"Level0\": {\"stars\": 3}}}"),
             "a value is true" => Encoding.UTF8.GetBytes("{\"version\": 1, \"values\": {\"Level0\": true}}"),
             "a value is null" => Encoding.UTF8.GetBytes("{\"version\": 1, \"values\": {\"Level0\": null}}"),
-            "a folder in its place" => [],
+            "a folder in its place" or "a named pipe in its place" or "a link to an endless device" => [],
             _ => throw new ArgumentException(kind),
         };
         File.Delete(file);
@@ -87,6 +88,14 @@ public sealed class StoreRecoveryTests(ITestOutputHelper output) : IDisposable
         {
             Directory.CreateDirectory(file);
             File.WriteAllText(Path.Combine(file, "inside.txt"), "x");
+        }
+        else if (kind == "a named pipe in its place")
+        {
+            Assert.Null(Faults.MakePipe(file));
+        }
+        else if (kind == "a link to an endless device")
+        {
+            File.CreateSymbolicLink(file, "/dev/zero");
         }
         else
         {
