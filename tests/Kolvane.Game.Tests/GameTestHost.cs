@@ -24,6 +24,11 @@ public sealed class GameTestHost : IDisposable
         GameComponents.Register(Engine);
         // Game tests never reach a real log server: the SDK's uploads are answered at once.
         KolvaneAnalytics.Transport = (_, _) => Task.FromResult(new Kolvane.Platform.Http.WebResponse(200, false, false, "", ""));
+        // Nor the shipped local-services address (another program, or another test run, may hold
+        // that port): requests for it are not sent, as when the game's own services are not
+        // running. A test that wants a service names its own address (a host on a free port).
+        var shipped = new Kolvane.Platform.Http.LocalServicesRoute($"http://127.0.0.1:{Kolvane.Services.LocalServicesHost.DefaultPort}");
+        Kolvane.Platform.Http.LocalServicesGate.For(Engine).HoldUntil(Task.CompletedTask, TimeSpan.Zero, shipped);
     }
 
     public void Run(int frames, float dt = 1f / 60f)

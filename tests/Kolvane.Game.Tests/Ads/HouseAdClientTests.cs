@@ -134,8 +134,8 @@ public class HouseAdClientTests
             ? [$"rewarded started {Rv}", $"rewarded ended {Rv}", $"rewarded reward {Rv}", $"rewarded closed {Rv} True"]
             : [$"rewarded started {Rv}", $"rewarded closed {Rv} False"];
         Assert.Equal(expected, listener.Notices.Skip(1));
-        Assert.Equal(1, rig.WaitForEvents("close", 1));
-        Assert.Equal(rewarded ? 1 : 0, rig.Events("reward"));
+        rig.WaitForAnswers();
+        Assert.Equal((1L, rewarded ? 1L : 0L), (rig.Events("close"), rig.Events("reward")));
     }
 
     [Fact]

@@ -53,7 +53,7 @@ public class HouseAdFlowTests
     /// <summary>
     /// The counters of an ad position in the "ads" logs the log server stored (wakeUp,
     /// wakeUpSucess, finish), summed over the logs (each covers a few seconds), once they reach
-    /// <paramref name="expected"/> or 5 s of real time have passed.
+    /// <paramref name="expected"/> or 30 s of real time have passed.
     /// </summary>
     private static (int, int, int) StoredAdCounters(HouseAdRig rig, string position, (int, int, int) expected)
     {
@@ -65,7 +65,7 @@ public class HouseAdFlowTests
                 .Where(j => (string)j["adsId"]! == position).ToList();
             return (logs.Sum(j => (int)j["wakeUp"]!), logs.Sum(j => (int)j["wakeUpSucess"]!), logs.Sum(j => (int)j["finish"]!));
         }
-        rig.RunUntil(() => Sum() == expected, 5);
+        rig.RunUntil(() => Sum() == expected);
         return Sum();
     }
 
@@ -180,7 +180,7 @@ public class HouseAdFlowTests
         rig.Host.Run(1);
         Assert.Equal(rewards == 1 ? [false, false, true] : [false, true], calls);
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal(1, rig.WaitForEvents("close", 1));
-        Assert.Equal(rewards, rig.Events("reward"));
+        rig.WaitForAnswers();
+        Assert.Equal((1L, (long)rewards), (rig.Events("close"), rig.Events("reward")));
     }
 }

@@ -42,8 +42,8 @@ public sealed class HouseAdRig : IAsyncDisposable
         return rig;
     }
 
-    /// <summary>Steps frames (the game clock stands still) until the condition holds or 10 s of real time pass.</summary>
-    public bool RunUntil(Func<bool> condition, double realSeconds = 10)
+    /// <summary>Steps frames (the game clock stands still) until the condition holds or 30 s of real time pass (a bound for a loaded machine, not a wait).</summary>
+    public bool RunUntil(Func<bool> condition, double realSeconds = 30)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
@@ -68,9 +68,16 @@ public sealed class HouseAdRig : IAsyncDisposable
     /// <summary>Waits (real time, bounded) until the network has recorded that many events of the kind.</summary>
     public long WaitForEvents(string kind, long count)
     {
-        RunUntil(() => Events(kind) >= count, 5);
+        RunUntil(() => Events(kind) >= count);
         return Events(kind);
     }
+
+    /// <summary>
+    /// Waits (real time, bounded) until every request the client has sent has its answer. The
+    /// client posts each ad event on its own, so they may arrive in any order; once all are
+    /// answered the network has recorded every event the client sent, and counts are final.
+    /// </summary>
+    public void WaitForAnswers() => Assert.True(Client.WaitForAnswers(TimeSpan.FromSeconds(30)), "the ad network did not answer in 30 s");
 
     public IReadOnlyList<AdStatsRow> Stats()
     {

@@ -96,7 +96,7 @@ public sealed class AgentTests : IDisposable
     {
         LogIn();
         // The login's callback ran in this frame; the heartbeat routine sees it in the same or the next frame.
-        Assert.True(StepUntil(Engine, () => service.Count("heartbeat") == 1, realSeconds: 1, pauseMs: 20));
+        Assert.True(StepUntil(Engine, () => service.Count("heartbeat") == 1, settle: true));
         Assert.True(Engine.Clock.ScaledTime < 0.5);
         Assert.Contains("heartbeat continue beat 300", service.Calls);
         host.RunSeconds(249);
@@ -111,7 +111,7 @@ public sealed class AgentTests : IDisposable
         var attempts = new List<double>();
         for (var i = 0; i < 3; i++)
         {
-            Assert.True(StepUntil(Engine, () => service.Count("login") == i + 1, dt: 0.05f, pauseMs: 1));
+            Assert.True(StepUntil(Engine, () => service.Count("login") == i + 1, dt: 0.05f, pauseMs: 1, settle: true));
             attempts.Add(Engine.Clock.ScaledTime);
         }
         Assert.InRange(attempts[1] - attempts[0], 2, 2.2);
@@ -124,7 +124,7 @@ public sealed class AgentTests : IDisposable
         Assert.True(Agent.networkPanel.NetNotTxt!.activeSelf);
         var before = service.Count("login");
         Click("RetryButton");
-        Assert.True(StepUntil(Engine, () => service.Count("login") == before + 1, realSeconds: 2, pauseMs: 1));
+        Assert.True(StepUntil(Engine, () => service.Count("login") == before + 1, pauseMs: 1, settle: true));
         Assert.True(Agent.networkPanel.LoadTxt!.activeSelf);
         Assert.Equal(0, Engine.ExceptionCount);
     }

@@ -136,15 +136,16 @@ public sealed class ComplianceEndToEndTests : IAsyncLifetime
             Assert.Equal(1, recording.Logins);
             Assert.False(ListFilled);
             Click("RulesAcceptButton");
-            Assert.True(StepUntil(engine, () => ListFilled));
+            // From here on each frame waits for the requests it sent: the heartbeats' game times are exact.
+            Assert.True(StepUntil(engine, () => ListFilled, settle: true));
             Assert.True(Agent.loginSuccess);
             var account = Store.FindAccount(email)!;
             Assert.True(account.Verified);
             Assert.Equal(new DateOnly(1980, 1, 1), account.BirthDate);
 
             // Heartbeats: one at once, the next 250 s of game time later, none between.
-            Assert.True(StepUntil(engine, () => Store.Heartbeats(account.Id).Count == 1), "no first heartbeat");
-            Assert.True(StepUntil(engine, () => Store.Heartbeats(account.Id).Count == 2, realSeconds: 20, dt: 0.5f, pauseMs: 1), "no second heartbeat");
+            Assert.True(StepUntil(engine, () => Store.Heartbeats(account.Id).Count == 1, settle: true), "no first heartbeat");
+            Assert.True(StepUntil(engine, () => Store.Heartbeats(account.Id).Count == 2, realSeconds: 60, dt: 0.5f, pauseMs: 1, settle: true), "no second heartbeat");
             double[] times;
             lock (recording.HeartbeatTimes) times = recording.HeartbeatTimes.ToArray();
             Assert.Equal(2, times.Length);

@@ -36,15 +36,19 @@ public static class ComplianceTestKit
     /// <summary>
     /// Steps frames of <paramref name="dt"/> until the condition holds, pausing a moment after
     /// each frame so that background requests come back; false when it did not hold within
-    /// <paramref name="realSeconds"/>.
+    /// <paramref name="realSeconds"/> (a bound for a loaded machine, not a wait). With
+    /// <paramref name="settle"/> each frame also waits until the compliance requests it sent
+    /// have their answers, as a run on a fixed clock does: the game clock then stands still
+    /// while a request is out, so what a test measures on it does not depend on the machine's load.
     /// </summary>
-    public static bool StepUntil(Engine.Engine engine, Func<bool> condition, double realSeconds = 10, float dt = 1f / 60f, int pauseMs = 2)
+    public static bool StepUntil(Engine.Engine engine, Func<bool> condition, double realSeconds = 30, float dt = 1f / 60f, int pauseMs = 2, bool settle = false)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
             if (clock.Elapsed.TotalSeconds > realSeconds) return false;
             engine.Step(dt);
+            if (settle) ComplianceConnection.For(engine).WaitForAnswers(TimeSpan.FromSeconds(30));
             Thread.Sleep(pauseMs);
         }
         return true;
