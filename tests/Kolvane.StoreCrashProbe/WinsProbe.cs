@@ -20,6 +20,10 @@ internal static class WinsProbe
         GameComponents.Register(engine);
         // The uploads fail at once: nothing listens there.
         AppConfig.ApplyLogServerOverride("http://127.0.0.1:9", null);
+        // Nor does anything go to the shipped local-services address (the home scene's compliance
+        // login and network probe): another program may hold that port.
+        Kolvane.Platform.Http.LocalServicesGate.For(engine).HoldUntil(Task.CompletedTask, TimeSpan.Zero,
+            new Kolvane.Platform.Http.LocalServicesRoute(AppConfig.Instance.complianceServerUrl));
         // The first levels over and over: enough wins for the kills to meet, and the same set of
         // levels however many the game has.
         var levels = Math.Min(5, LevelSession.LoadStages().Count);

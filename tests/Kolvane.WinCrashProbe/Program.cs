@@ -17,6 +17,10 @@ GameComponents.Register(engine);
 engine.MakeCurrent();
 // Nothing listens there: the probe's analytics go nowhere.
 AppConfig.ApplyLogServerOverride("http://127.0.0.1:9", null);
+// Nor does anything go to the shipped local-services address (the home scene's compliance
+// login and network probe): another program may hold that port.
+Kolvane.Platform.Http.LocalServicesGate.For(engine).HoldUntil(Task.CompletedTask, TimeSpan.Zero,
+    new Kolvane.Platform.Http.LocalServicesRoute(AppConfig.Instance.complianceServerUrl));
 const float dt = 1f / 60f;
 var level = 0;
 LevelSession.Begin(engine, level);

@@ -275,6 +275,10 @@ public sealed class HintRecorder(string contentRoot, TextWriter log)
     {
         var engine = new Engine.Engine(new EngineOptions { ContentRoot = contentRoot, LogToFile = false });
         GameComponents.Register(engine);
+        // These replays are nobody's play: their analytics are dropped, not uploaded to the
+        // configured log server (whoever holds its port).
+        engine.MakeCurrent();
+        KolvaneAnalytics.Transport = static (_, _) => Task.FromResult(new Kolvane.Platform.Http.WebResponse(204, false, false, "", ""));
         return engine;
     }
 
