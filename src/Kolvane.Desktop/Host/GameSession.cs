@@ -175,13 +175,7 @@ internal sealed class GameSession : IDisposable
     /// </summary>
     public void Step(float dt)
     {
-        // (Not once a quit signal is in: the way out is short.)
-        if (Options.FixedClock && !(Interrupted?.Invoke() ?? false))
-        {
-            Ads?.Client.WaitForAnswers(AnswerLimit);
-            Kolvane.Platform.Compliance.ComplianceConnection.For(Engine).WaitForAnswers(AnswerLimit);
-            Kolvane.Platform.Http.WebRequests.WaitForIdle(AnswerLimit);
-        }
+        if (Options.FixedClock) WaitForAnswers();
         try
         {
             _script.Tick(RunTime);
@@ -197,6 +191,24 @@ internal sealed class GameSession : IDisposable
         Engine.Step(dt);
         RunTime += dt;
         Frames++;
+    }
+
+    /// <summary>
+    /// Waits until the ad network, the compliance service and the uploads have answered what was
+    /// sent, up to <see cref="AnswerLimit"/>; in short slices, so a quit signal ends the wait at
+    /// once (the way out has 2 s).
+    /// </summary>
+    private void WaitForAnswers()
+    {
+        var slice = TimeSpan.FromMilliseconds(20);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < AnswerLimit && !(Interrupted?.Invoke() ?? false))
+        {
+            var ads = Ads?.Client.WaitForAnswers(slice) ?? true;
+            var compliance = Kolvane.Platform.Compliance.ComplianceConnection.For(Engine).WaitForAnswers(slice);
+            var uploads = Kolvane.Platform.Http.WebRequests.WaitForIdle(slice);
+            if (ads && compliance && uploads) return;
+        }
     }
 
     /// <summary>True once the run should end: the game quit, the script quit, the quit time or the monkey's time is up.</summary>
