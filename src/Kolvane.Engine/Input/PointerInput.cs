@@ -15,6 +15,9 @@ namespace Kolvane.Engine.Input;
 /// <item>otherwise it goes to the behaviours of the object whose collider is under the pointer
 /// (<see cref="PressTarget"/>): <c>OnPointerDown</c>, then <c>OnPointerDrag</c>
 /// every frame while held, then <c>OnPointerUp</c> on release, wherever the pointer is then;</item>
+/// <item>a press near an object whose behaviour asks for a reach (<see cref="IPressReach"/>)
+/// reaches it too; of the objects in reach, the nearest wins (<see cref="NearestTaker"/>);</item>
+/// <item>a <see cref="PressGate"/> may hold world presses back (a skippable intro);</item>
 /// <item>a press off every collider and off the UI reaches nobody.</item>
 /// </list>
 /// Screen and world are converted through <see cref="Camera.main"/> at each frame.
@@ -38,6 +41,12 @@ public sealed class PointerInput : IEngineSystem
     public static PointerInput For(Engine engine) => engine.GetOrAddSystem(static e => new PointerInput(e));
 
     public static PointerInput? Current => Engine.Current?.GetSystem<PointerInput>();
+
+    /// <summary>Farthest reach any <see cref="IPressReach"/> object may ask for, in logical pixels.</summary>
+    public const float MaxPressReach = 240f;
+
+    /// <summary>Offered every world press first (null: none); one it takes reaches no object.</summary>
+    public IPressGate? PressGate { get; set; }
 
     /// <summary>Last pointer position fed, in screen pixels.</summary>
     public Vector2 Position { get; private set; } = new(Screen.width / 2f, Screen.height / 2f);
@@ -112,7 +121,14 @@ public sealed class PointerInput : IEngineSystem
                 return;
             }
         }
-        var hit = PressTarget(PhysicsSystem.For(_engine).OverlapPointAll(_pressWorld));
+        if (PressGate is { } gate && gate is not Object { IsDestroyed: true })
+        {
+            var held = false;
+            _engine.Guard(() => held = gate.TakePress(screen));
+            if (held) return;
+        }
+        var physics = PhysicsSystem.For(_engine);
+        var hit = NearestTaker(physics, _pressWorld) ?? PressTarget(physics.OverlapPointAll(_pressWorld));
         if (hit == null) return;
         _targetCollider = hit;
         _target = hit.gameObject;
@@ -184,6 +200,51 @@ public sealed class PointerInput : IEngineSystem
                 _engine.ReportException(e);
             }
         }
+    }
+
+    /// <summary>
+    /// Of the colliders that take presses, the one a press at <paramref name="world"/> reaches:
+    /// those under the point, and those of <see cref="IPressReach"/> objects within their reach
+    /// (logical pixels through the main camera). The nearest shape wins, then the nearest
+    /// centre, then the physics order. Null when none is in reach.
+    /// </summary>
+    internal static Collider2D? NearestTaker(PhysicsSystem physics, Vector2 world)
+    {
+        var unitsPerPixel = 1f / Camera.PixelsPerUnit(Camera.main?.orthographicSize ?? 5f);
+        Collider2D? best = null;
+        float bestDistance = 0, bestCentre = 0;
+        foreach (var c in physics.OverlapCircleAll(world, MaxPressReach * unitsPerPixel))
+        {
+            if (!TakesPointer(c)) continue;
+            var distance = c.DistanceTo(world);
+            if (distance > 0 && distance > ReachOf(c) * unitsPerPixel) continue;
+            var p = c.transform.position;
+            var centre = Vector2.Distance(world, new Vector2(p.X, p.Y));
+            if (best == null || distance < bestDistance || (distance == bestDistance && (centre < bestCentre
+                || (centre == bestCentre && PhysicsSystem.ComparePlacement(c, best) < 0))))
+            {
+                best = c;
+                bestDistance = distance;
+                bestCentre = centre;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The press reach of a collider's object (or its rigid body's), in logical pixels; 0 without one.</summary>
+    private static float ReachOf(Collider2D c)
+    {
+        var reach = ReachOf(c.gameObject);
+        if (c.attachedRigidbody is { } rb && !ReferenceEquals(rb.gameObject, c.gameObject)) reach = MathF.Max(reach, ReachOf(rb.gameObject));
+        return Math.Clamp(reach, 0f, MaxPressReach);
+    }
+
+    private static float ReachOf(GameObject go)
+    {
+        var reach = 0f;
+        foreach (var comp in go.Components)
+            if (comp is Behaviour { isActiveAndEnabled: true } and IPressReach r) reach = MathF.Max(reach, r.PressReach);
+        return reach;
     }
 
     /// <summary>

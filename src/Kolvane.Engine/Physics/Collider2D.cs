@@ -97,6 +97,59 @@ public abstract class Collider2D : Behaviour
     }
 
     /// <summary>
+    /// How far a world point lies from the collider's shapes: 0 inside, else the distance to the
+    /// nearest outline (a circle's rim, a polygon's side, an edge). Infinity when no shape is built.
+    /// </summary>
+    public float DistanceTo(Vector2 point)
+    {
+        var best = float.PositiveInfinity;
+        var p = point.ToA();
+        foreach (var f in Fixtures)
+        {
+            if (f.TestPoint(ref p)) return 0f;
+            var body = f.Body;
+            if (body == null) continue;
+            switch (f.Shape)
+            {
+                case CircleShape c:
+                    best = MathF.Min(best, MathF.Max(0f, Vector2.Distance(point, body.GetWorldPoint(c.Position).ToN()) - c.Radius));
+                    break;
+                case PolygonShape poly:
+                    best = MathF.Min(best, OutlineDistance(point, body, poly.Vertices, closed: true));
+                    break;
+                case EdgeShape e:
+                    best = MathF.Min(best, SegmentDistance(point, body.GetWorldPoint(e.Vertex1).ToN(), body.GetWorldPoint(e.Vertex2).ToN()));
+                    break;
+                case ChainShape ch:
+                    best = MathF.Min(best, OutlineDistance(point, body, ch.Vertices, closed: false));
+                    break;
+            }
+        }
+        return best;
+    }
+
+    private static float OutlineDistance(Vector2 point, Body body, Vertices vertices, bool closed)
+    {
+        var best = float.PositiveInfinity;
+        var n = vertices.Count;
+        for (var i = 0; i < (closed ? n : n - 1); i++)
+        {
+            var a = body.GetWorldPoint(vertices[i]).ToN();
+            var b = body.GetWorldPoint(vertices[(i + 1) % n]).ToN();
+            best = MathF.Min(best, SegmentDistance(point, a, b));
+        }
+        return best;
+    }
+
+    private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var len2 = ab.LengthSquared();
+        var t = len2 > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    /// <summary>
     /// Adds the collider's shapes as the physics world holds them, in world units, for debug
     /// drawing: a box, polygon or circle as a closed outline (a circle as
     /// <see cref="ColliderOutline.CircleSegments"/> points), an edge or chain as an open one.

@@ -197,6 +197,24 @@ public sealed class PhysicsSystem : IEngineSystem
         return hits.ToArray();
     }
 
+    /// <summary>Every collider whose shapes come within <paramref name="radius"/> of a world point, each once.</summary>
+    public Collider2D[] OverlapCircleAll(Vector2 point, float radius)
+    {
+        if (_depth == 0 && !World.IsLocked) ApplyDeferred();
+        var p = point.ToA();
+        var r = MathF.Max(radius, 1e-3f);
+        var aabb = new AABB(p - new AVec(r), p + new AVec(r));
+        _query.Clear();
+        World.QueryAABB(_collect, ref aabb);
+        var hits = new List<Collider2D>();
+        foreach (var f in _query)
+        {
+            if (f.Tag is not Collider2D c || hits.Contains(c) || !f.Body.Enabled) continue;
+            if (c.DistanceTo(point) <= radius) hits.Add(c);
+        }
+        return hits.ToArray();
+    }
+
     // ---- bodies and colliders (never called during the step) --------------------------------
 
     internal void EnableBody(Rigidbody2D rb) => _attachment.EnableBody(rb);

@@ -6,8 +6,19 @@ namespace Kolvane;
 /// Keeps the climber's head in view while a level plays: eases the camera toward a point a
 /// little above the head (straight up, or sideways too) and eases the zoom toward a target size.
 /// The follow step is a fixed fraction per frame; the zoom step is scaled by the frame time.
+/// <para>
+/// While the player holds something in the world (a hand), the view holds still so the world
+/// does not slide under the pointer: the camera moves only when the head would leave a dead
+/// zone around the view's centre, and the zoom waits; after the release it eases on as usual.
+/// </para>
+/// <para>
+/// At the start of a level whose finish lies out of view, the camera first shows the goal: it
+/// holds on the finish spot farthest from the head, then pans down to the climber. Until then
+/// world presses only skip the pan (<see cref="IPressGate"/>); <see cref="InputIsLive"/> tells
+/// when the climber takes presses.
+/// </para>
 /// </summary>
-public class CameraMov : Behaviour
+public class CameraMov : Behaviour, IPressGate
 {
     public Manager? manager;
 
@@ -19,8 +30,38 @@ public class CameraMov : Behaviour
     public float orthographicSize;
     public float speedOfZoom = 0.2f;
 
+    /// <summary>While something is held: how far (a fraction of the view's half height and half width) the head may stray from the centre before the view follows.</summary>
+    public float heldDeadZone = 0.6f;
+
+    /// <summary>Seconds the goal pan holds on the finish, then takes to reach the climber.</summary>
+    public float goalHoldSeconds = 1.1f;
+    public float goalPanSeconds = 0.9f;
+
+    /// <summary>A finish nearer than this to the camera's first aim (metres, up or down) needs no pan.</summary>
+    public float goalPanMinDistance = 6f;
+
+    /// <summary>
+    /// The camera that recorded solutions were made with: a plain follow, no goal pan and no
+    /// held dead zone. A replay sets it, since its moves pass through the camera as screen
+    /// points, and a view placed differently rounds them differently: enough to change how a
+    /// close level ends.
+    /// </summary>
+    public bool plainFollow;
+
     /// <summary>How far above the head the camera aims.</summary>
     private const float HeadOffset = 1.2f;
+
+    private enum Intro { Waiting, Holding, Panning, Done }
+
+    private Intro _intro;
+    private float _introClock;
+    private Vector3 _goal;
+
+    /// <summary>The goal pan is over (or was never needed): presses reach the climber.</summary>
+    public bool InputIsLive => _intro == Intro.Done;
+
+    /// <summary>The goal pan is on screen (holding on the finish or panning down).</summary>
+    public bool IsShowingGoal => _intro is Intro.Holding or Intro.Panning;
 
     protected override void Start()
     {
@@ -28,24 +69,97 @@ public class CameraMov : Behaviour
         climber = GameObject.FindWithTag("head");
         var cam = Camera.main;
         if (cam != null) orthographicSize = cam.orthographicSize;
+        if (PointerInput.Current is { } pointer) pointer.PressGate = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (PointerInput.Current is { } pointer && ReferenceEquals(pointer.PressGate, this)) pointer.PressGate = null;
+    }
+
+    /// <summary>A press during the goal pan ends it; the press itself reaches nothing.</summary>
+    public bool TakePress(Vector2 screen)
+    {
+        if (!IsShowingGoal) return false;
+        SkipGoalPan();
+        return true;
+    }
+
+    /// <summary>Ends the goal pan at once; the camera eases on from where it is.</summary>
+    public void SkipGoalPan()
+    {
+        if (IsShowingGoal) _intro = Intro.Done;
     }
 
     protected override void Update()
     {
         // The play scene's camera starts before the stage is spawned: look again until the head is there.
         if (climber == null) climber = GameObject.FindWithTag("head");
+        var held = !plainFollow && PointerInput.Current is { IsDown: true, PressedObject: not null };
         if (climber != null && manager != null && manager.gameHasStarted && !manager.gameHasFinished)
         {
             var head = climber.transform.position;
             var target = new Vector3(canMoveOnX ? head.X : 0f, head.Y + HeadOffset, 0f);
-            var k = Math.Clamp(smoothSpeed, 0f, 1f);
-            var p = transform.position;
-            transform.position = p + (target - p) * k;
+            if (!ShowGoal(target))
+            {
+                var p = transform.position;
+                var k = Math.Clamp(smoothSpeed, 0f, 1f);
+                transform.position = held ? p + DeadZoneExcess(target - p) : p + (target - p) * k;
+            }
         }
         var cam = Camera.main;
-        if (cam != null && cam.orthographicSize != orthographicSize)
+        if (cam != null && cam.orthographicSize != orthographicSize && !held)
             cam.orthographicSize = Lerp(cam.orthographicSize, orthographicSize, speedOfZoom * Time.deltaTime);
     }
+
+    /// <summary>The start of the level's goal pan; true while it owns the camera.</summary>
+    private bool ShowGoal(Vector3 follow)
+    {
+        switch (_intro)
+        {
+            case Intro.Waiting:
+                _intro = Intro.Done;
+                if (plainFollow) return false;
+                Finish? far = null;
+                foreach (var spot in FindObjectsOfType<Finish>())
+                    if (far == null || MathF.Abs(spot.transform.position.Y - follow.Y) > MathF.Abs(far.transform.position.Y - follow.Y)) far = spot;
+                if (far == null) return false;
+                var at = far.transform.position;
+                _goal = new Vector3(canMoveOnX ? at.X : 0f, at.Y, 0f);
+                if (MathF.Abs(_goal.Y - follow.Y) < goalPanMinDistance) return false;
+                _intro = Intro.Holding;
+                _introClock = 0f;
+                transform.position = _goal;
+                return true;
+            case Intro.Holding:
+            case Intro.Panning:
+                _introClock += Time.deltaTime;
+                if (_introClock < goalHoldSeconds)
+                {
+                    transform.position = _goal;
+                    return true;
+                }
+                _intro = Intro.Panning;
+                var t = Math.Clamp((_introClock - goalHoldSeconds) / MathF.Max(goalPanSeconds, 1e-3f), 0f, 1f);
+                var eased = t * t * (3f - 2f * t);
+                transform.position = _goal + (follow - _goal) * eased;
+                if (t >= 1f) _intro = Intro.Done;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>The part of an offset from the view's centre that lies outside the held dead zone.</summary>
+    private Vector3 DeadZoneExcess(Vector3 offset)
+    {
+        var half = Camera.main is { } cam ? cam.orthographicSize : 12f;
+        var limitY = half * heldDeadZone;
+        var limitX = half * (Screen.width / (float)Screen.height) * heldDeadZone;
+        return new Vector3(Excess(offset.X, limitX), Excess(offset.Y, limitY), 0f);
+    }
+
+    private static float Excess(float v, float limit) => v > limit ? v - limit : v < -limit ? v + limit : 0f;
 
     internal static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 }

@@ -6,10 +6,15 @@ namespace Kolvane;
 /// One hand of the climber. The player's press, drag and release on the hand's collider move
 /// its rigid body; a hand grips (kinematic and still) when it is released on a wall or moving
 /// rock, or when it touches a wall while nobody holds it. A hand whose rope has torn leaves the
-/// climber and becomes a loose object.
+/// climber and becomes a loose object. A press within <see cref="PressReachPixels"/> of the hand
+/// takes it (the nearest hand wins), so a small hand is easy to hit.
 /// </summary>
-public class Hand : Behaviour
+public class Hand : Behaviour, IPressReach
 {
+    /// <summary>How near a press must land to take the hand: 44 pixels of a 540 pixel wide window, in logical pixels.</summary>
+    public const float PressReachPixels = 44f * Screen.ReferenceWidth / 540f;
+
+
     public Manager? manager;
     public Globals? globals;
     public Rope? ropeCol;
@@ -39,6 +44,9 @@ public class Hand : Behaviour
     public Animation? _animation;
 
     private const string SelectedClip = "HandSelected";
+
+    /// <summary>A hand that has left the climber takes no presses from afar.</summary>
+    public float PressReach => isConnectedToBody ? PressReachPixels : 0f;
 
     protected override void Awake()
     {

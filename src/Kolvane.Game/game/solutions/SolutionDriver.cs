@@ -5,7 +5,8 @@ namespace Kolvane;
 /// <summary>
 /// Plays a recorded solution through the real pointer path: each move presses on the hand's
 /// collider (its position through the main camera), drags across frames to the target and
-/// releases. Call <see cref="BeforeStep"/> once before every engine step; <see cref="Done"/>
+/// releases. The play camera follows as it did when the moves were recorded
+/// (<see cref="CameraMov.plainFollow"/>: no goal pan, no held dead zone). Call <see cref="BeforeStep"/> once before every engine step; <see cref="Done"/>
 /// tells when the level has ended (or the time after the last move ran out).
 /// </summary>
 public sealed class SolutionDriver
@@ -58,6 +59,9 @@ public sealed class SolutionDriver
         {
             case Phase.WaitingForStage:
                 _frame++;
+                // The moves were recorded with the plain follow camera and start on their own
+                // clock: no goal pan, no held dead zone.
+                if (Object.FindObjectOfType<CameraMov>() is { plainFollow: false } camera) camera.plainFollow = true;
                 if (_climber == null) _climber = Object.FindObjectOfType<Climber>();
                 // Wait until the stage has placed its hands (0.1 s after it started) and the level is revealed.
                 if (_climber != null && _climber.connectedHandsList.Count > 0)
