@@ -48,6 +48,13 @@ public class CameraMov : Behaviour, IPressGate
     /// </summary>
     public bool plainFollow;
 
+    /// <summary>
+    /// Height of the HUD's band at the top of the screen, in logical pixels (0: none). The view
+    /// aims the head, and the goal pan the finish, at the middle of the screen below it, so the
+    /// HUD covers neither.
+    /// </summary>
+    public float hudBand;
+
     /// <summary>How far above the head the camera aims.</summary>
     private const float HeadOffset = 1.2f;
 
@@ -99,7 +106,7 @@ public class CameraMov : Behaviour, IPressGate
         if (climber != null && manager != null && manager.gameHasStarted && !manager.gameHasFinished)
         {
             var head = climber.transform.position;
-            var target = new Vector3(canMoveOnX ? head.X : 0f, head.Y + HeadOffset, 0f);
+            var target = new Vector3(canMoveOnX ? head.X : 0f, head.Y + HeadOffset + BandShift, 0f);
             if (!ShowGoal(target))
             {
                 var p = transform.position;
@@ -125,7 +132,7 @@ public class CameraMov : Behaviour, IPressGate
                     if (far == null || MathF.Abs(spot.transform.position.Y - follow.Y) > MathF.Abs(far.transform.position.Y - follow.Y)) far = spot;
                 if (far == null) return false;
                 var at = far.transform.position;
-                _goal = new Vector3(canMoveOnX ? at.X : 0f, at.Y, 0f);
+                _goal = new Vector3(canMoveOnX ? at.X : 0f, at.Y + BandShift, 0f);
                 if (MathF.Abs(_goal.Y - follow.Y) < goalPanMinDistance) return false;
                 _intro = Intro.Holding;
                 _introClock = 0f;
@@ -149,6 +156,9 @@ public class CameraMov : Behaviour, IPressGate
                 return false;
         }
     }
+
+    /// <summary>Half the HUD band in world units: how far above its aim the view's centre sits.</summary>
+    private float BandShift => plainFollow || hudBand <= 0 ? 0f : hudBand / 2f / Camera.PixelsPerUnit(Camera.main?.orthographicSize ?? 12f);
 
     /// <summary>The part of an offset from the view's centre that lies outside the held dead zone.</summary>
     private Vector3 DeadZoneExcess(Vector3 offset)

@@ -2,7 +2,7 @@ namespace Kolvane;
 
 /// <summary>
 /// A finish spot. When the climber's head is inside it while every hand grips, the spot
-/// activates once, plays its effect and asks for the level's completion; the level is won when
+/// activates once, plays its effect (its clip and sound, and a burst of sparkles) and asks for the level's completion; the level is won when
 /// every spot of the stage is active. The test also runs while the head stays inside, so the
 /// head may arrive first and the hands settle afterwards. Nothing is celebrated once the level
 /// has ended or is being left.
@@ -40,6 +40,7 @@ public class Finish : Behaviour
         if (anim != null) anim.Play("Finish_Obtaine");
         var audio = gameObject.GetComponent<AudioSource>();
         if (globals != null && globals.soundOn && audio != null && !audio.isPlaying) audio.Play();
+        ClimberFeedback.BurstAt(transform.position);
         finishSpotHsBeenActivated = true;
         GameController.instance.SetState(GAMESTATE.LEVEL_COMPLETE);
         if (entered)

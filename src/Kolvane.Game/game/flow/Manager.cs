@@ -70,6 +70,9 @@ public class Manager : Behaviour, IBackHandler
     public GameObject? gameTipTutorial;
     public GameObject? gameSkipTutorial;
 
+    /// <summary>The short "fell" cue shown from a fall until the level reloads (optional).</summary>
+    public GameObject? fellCue;
+
     /// <summary>Spawn the selected stage template.</summary>
     public bool createAStage;
 
@@ -144,6 +147,10 @@ public class Manager : Behaviour, IBackHandler
         {
             gameEndPanel.SetActive(false);
         }
+        if (fellCue != null)
+        {
+            fellCue.SetActive(false);
+        }
         hintSteps = 0;
         showSkipCount = 0;
 
@@ -215,6 +222,7 @@ public class Manager : Behaviour, IBackHandler
         gameHasFinished = true;
         _exit.TryBegin();
         InGameControlsOff();
+        ClimberFeedback.ShowFace(ClimberFeedback.HappyFace);
         if (globals is not { } g)
         {
             return;
@@ -250,6 +258,12 @@ public class Manager : Behaviour, IBackHandler
         {
             Trace(TraceEvent.stage_play, ("stage_id", StageId(index)), ("type", "fail"));
             TimeManager.instance.StartFailTime();
+            // The fall shows: the scared face and the cue, until the white covers the reload.
+            ClimberFeedback.ShowFace(ClimberFeedback.ScaredFace);
+            if (fellCue != null)
+            {
+                fellCue.SetActive(true);
+            }
         }
         gameHasFinished = true;
         _exit.TryBegin();

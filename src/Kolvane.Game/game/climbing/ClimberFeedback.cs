@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Kolvane;
+
+/// <summary>
+/// What the climber shows when a level ends: the head's face (scared on a fall, happy on a win)
+/// and the burst of sparkles where a finish spot is reached.
+/// </summary>
+public static class ClimberFeedback
+{
+    public const string ScaredFace = "climber_head_scared";
+    public const string HappyFace = "climber_head_happy";
+
+    /// <summary>Name of the object a finish burst makes.</summary>
+    public const string FinishBurstName = "FinishBurst";
+
+    private static readonly (string Colour, int Count, float Scale)[] BurstLayers =
+    [
+        ("#FFD23F", 26, 1.5f),
+        ("#FFFFFF", 14, 1.1f),
+        ("#F08A4B", 12, 1.3f),
+    ];
+
+    /// <summary>Puts <paramref name="sprite"/> on the head of the scene's climber (the object tagged "head" under it).</summary>
+    public static void ShowFace(string sprite)
+    {
+        var climber = Object.FindObjectOfType<Climber>();
+        if (climber == null) return;
+        foreach (var renderer in climber.gameObject.GetComponentsInChildren<SpriteRenderer>())
+        {
+            if (renderer.gameObject.CompareTag("head")) renderer.sprite = sprite;
+        }
+    }
+
+    /// <summary>A burst of sparkles at a reached finish spot, one object per colour; each removes itself when its last particle dies.</summary>
+    public static List<GameObject> BurstAt(Vector3 at)
+    {
+        var made = new List<GameObject>();
+        foreach (var (colour, count, scale) in BurstLayers)
+        {
+            var go = new GameObject(FinishBurstName);
+            go.transform.position = new Vector3(at.X, at.Y, 0f);
+            var burst = go.AddComponent<ParticleSystem>();
+            burst.burst = ParticleBurst.Splash;
+            burst.color = Color.FromHex(colour);
+            burst.count = count;
+            burst.scale = scale;
+            burst.sortingOrder = 40;
+            burst.destroyWhenDone = true;
+            made.Add(go);
+        }
+        return made;
+    }
+}
