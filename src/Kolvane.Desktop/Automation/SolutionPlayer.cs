@@ -54,7 +54,7 @@ internal static class SolutionPlayer
             // The moves go into the engine's pointer layer, where the mouse's presses end up too.
             driver = new SolutionDriver(solution);
             session.BeforeEngineStep = () => driver.BeforeStep(session.Engine);
-            // Keep the window a moment on the end so a win can be seen (and photographed).
+            // Keep the window a moment on the end so a win can be seen (and photographed: long enough for the end panel to show in full).
             var endAt = -1.0;
             session.StopWhen = () =>
             {
@@ -62,7 +62,7 @@ internal static class SolutionPlayer
                 if (endAt < 0)
                 {
                     endedAt = session.RunTime;
-                    endAt = session.RunTime + (session.HasPendingScreenshots ? 2.5 : 0.5);
+                    endAt = session.RunTime + (session.HasPendingScreenshots ? 4.5 : 0.5);
                 }
                 return session.RunTime >= endAt && !session.HasPendingScreenshots;
             };

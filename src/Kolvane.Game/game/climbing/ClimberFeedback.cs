@@ -16,9 +16,9 @@ public static class ClimberFeedback
 
     private static readonly (string Colour, int Count, float Scale)[] BurstLayers =
     [
-        ("#FFD23F", 26, 1.5f),
-        ("#FFFFFF", 14, 1.1f),
-        ("#F08A4B", 12, 1.3f),
+        ("#FFFFFF", 30, 2.4f),
+        ("#FF7F8E", 24, 2.0f),
+        ("#56B4E9", 20, 2.2f),
     ];
 
     /// <summary>Puts <paramref name="sprite"/> on the head of the scene's climber (the object tagged "head" under it).</summary>
