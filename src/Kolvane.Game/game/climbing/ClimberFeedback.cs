@@ -14,13 +14,6 @@ public static class ClimberFeedback
     /// <summary>Name of the object a finish burst makes.</summary>
     public const string FinishBurstName = "FinishBurst";
 
-    private static readonly (string Colour, int Count, float Scale)[] BurstLayers =
-    [
-        ("#FFFFFF", 30, 2.4f),
-        ("#FF7F8E", 24, 2.0f),
-        ("#56B4E9", 20, 2.2f),
-    ];
-
     /// <summary>Puts <paramref name="sprite"/> on the head of the scene's climber (the object tagged "head" under it).</summary>
     public static void ShowFace(string sprite)
     {
@@ -36,7 +29,8 @@ public static class ClimberFeedback
     public static List<GameObject> BurstAt(Vector3 at)
     {
         var made = new List<GameObject>();
-        foreach (var (colour, count, scale) in BurstLayers)
+        (string Colour, int Count, float Scale)[] layers = [("#FFFFFF", 30, 2.4f), ("#FF7F8E", 24, 2.0f), ("#56B4E9", 20, 2.2f)];
+        foreach (var (colour, count, scale) in layers)
         {
             var go = new GameObject(FinishBurstName);
             go.transform.position = new Vector3(at.X, at.Y, 0f);
