@@ -183,6 +183,11 @@ def main():
     space_melody = [(0, "A5", 3), (4, "F5", 3), (8, "G5", 2), (10, "D5", 2), (12, "E5", 4),
                     (16, "A5", 3), (20, "D6", 3), (24, "Bb5", 2), (26, "G5", 2), (28, "A5", 4)]
     music("music_space", space, 72, space_melody, seed=5)
+    # The stages with music of their own: 20 (the deep).
+    deep = [["E3", "G3", "B3"], ["C3", "E3", "G3"], ["A2", "C3", "E3"], ["B2", "D#3", "F#3"]] * 2
+    deep_melody = [(0, "B4", 3), (4, "G4", 2), (6, "E4", 2), (8, "A4", 4), (16, "B4", 2), (18, "D5", 2),
+                   (20, "C5", 3), (24, "A4", 2), (26, "F#4", 2), (28, "E4", 4)]
+    music("music_level20", deep, 64, deep_melody, bass_octave=1, seed=20)
 
 
 if __name__ == "__main__":
