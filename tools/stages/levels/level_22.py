@@ -1,0 +1,20 @@
+"""Four hands. Two chimneys one above the other, joined by open air: the climber hangs from the
+top of the first chimney and reaches across the gap to the second, whose walls are spiked low
+down, while aeroplanes cross the sky lanes over the top of the tower. Its hint stops the planes
+in the air and rings the first hold above the gap."""
+from kit import *
+from hints import hint_marker, level_hint
+
+TITLE = "Sky Lanes"
+TITLE_ZH = "空中航道"
+
+
+def build(index):
+    return level_hint(stage(index, TITLE, 4,
+        walls([(-4.2, -3.0, -3.0, 11.0), (3.0, 4.2, -3.0, 11.0), (-4.2, -3.0, 13.4, 30.0), (3.0, 4.2, 13.4, 30.0)]),
+        [spikes(2.75, 16.0, 1.2, rotation=90, name="Spikes1"), spikes(-2.75, 19.0, 1.2, rotation=-90, name="Spikes2"),
+         spikes(0, -2.4, 5.8, name="SpikeFloor")],
+        [(0, 26.7)],
+        parts=[plane_spawner("Planes", 31.4, 32.2), hint_marker(2.6, 14.4)],
+        start=[(-2.65, 2.6), (2.65, 2.6), (-2.65, -0.4), (2.65, -0.4)]),
+        levelAnimTime=3, planeSpawner=ref("Mechanisms/Planes"), sniperHint=ref("Mechanisms/HintMarker"))
