@@ -42,19 +42,25 @@ public class LevelSolutionTests
         Assert.InRange(driver.HandsAtWin, 2, 4);
     }
 
-    /// <summary>Every level with a recorded solution, with the perturbation seeds 1 to 10.</summary>
+    /// <summary>
+    /// Levels whose recorded moves still end too close to their walls and to the reach limit for
+    /// every seed; they are left out of the jittered runs until their moves are retuned.
+    /// </summary>
+    private static readonly HashSet<int> NotYetRobust = [.. Enumerable.Range(1, 14)];
+
+    /// <summary>Every level with a recorded solution (but those not yet robust), with the perturbation seeds 1 to 10.</summary>
     public static TheoryData<int, int> PerturbedRuns
     {
         get
         {
             var data = new TheoryData<int, int>();
-            foreach (var level in LevelCatalogue.SolutionIndexes)
+            foreach (var level in LevelCatalogue.SolutionIndexes.Where(l => !NotYetRobust.Contains(l)))
                 for (var seed = 1; seed <= 10; seed++) data.Add(level, seed);
             return data;
         }
     }
 
-    [Theory(Skip = "levels 1-4: the recorded moves still end too close to their walls and to the reach limit for every seed (level 0 passes all ten)")]
+    [Theory]
     [MemberData(nameof(PerturbedRuns))]
     public void The_solution_wins_with_its_moves_jittered(int level, int seed)
     {
