@@ -51,11 +51,13 @@ public class ProgressStoreTests
         Assert.Equal((0, 1), (rig.Pref("rateQuantity"), rig.Pref("rateHasShown")));
     }
 
-    // Index 0 has recorded climber steps in the shipped hint document; 19 and 26 have neither steps nor a place on the fixed list.
+    // Indexes 0 and 19 have recorded climber steps in the shipped hint document; 26 and 30 (past the
+    // last level) have neither steps nor a place on the fixed list.
     [Theory]
     [InlineData(0, false, true)]
     [InlineData(27, false, true)]
-    [InlineData(19, true, false)]
+    [InlineData(19, true, true)]
+    [InlineData(30, true, false)]
     [InlineData(8, true, true)]
     [InlineData(26, true, false)]
     [InlineData(4, true, true)]
