@@ -278,6 +278,15 @@ S["ui_card"] = {"size": [600, 800], "shapes": [
     rect([0, 0], [1, 1], "#FFFFFF", 0.08),
     rect([0, 0.1], [0.88, 0.7], "tint", 0.06, top="tint+0.15"),
     rect([0, -0.38], [0.88, 0.12], "#EEF0F6", 0.5)]}
+# A home screen level card: a white rim round a sky that is lighter at the top, a sun and two
+# clouds; the stage preview stands on it.
+S["ui_level_card"] = {"size": [640, 1800], "shapes": [
+    rect([0, -0.006], [1, 1], SHADOW + "@0.22", 0.06),
+    rect([0, 0], [1, 1], "#FFFFFF", 0.06),
+    rect([0, 0], [1, 1], "tint", 0.05, top="tint+0.22", inset=0.025),
+    circle([0.28, 0.4], [0.12, 0.042], "#FFE9A8@0.9"), circle([0.28, 0.4], [0.085, 0.03], "#FFF6D8"),
+    circle([-0.3, 0.33], [0.1, 0.02], "#FFFFFF@0.7"), circle([-0.2, 0.335], [0.12, 0.026], "#FFFFFF@0.7"),
+    circle([0.22, 0.16], [0.09, 0.018], "#FFFFFF@0.55"), circle([0.3, 0.165], [0.1, 0.022], "#FFFFFF@0.55")]}
 S["ui_pill"] = {"size": [300, 80], "shapes": [rect([0, 0], [1, 1], "tint", 0.5), rect([0, 0.22], [0.9, 0.2], "#FFFFFF@0.2", 0.5)]}
 S["ui_progress_back"] = {"size": [600, 40], "shapes": [rect([0, 0], [1, 1], SHADOW + "@0.25", 0.5), rect([0, 0.05], [0.98, 0.7], "#FFFFFF@0.25", 0.5)]}
 S["ui_progress_fill"] = {"size": [600, 40], "shapes": [rect([0, 0], [1, 1], "tint", 0.5, top="tint+0.2"), rect([0, 0.2], [0.96, 0.25], "#FFFFFF@0.3", 0.5)]}

@@ -29,8 +29,6 @@ public static class GameComponents
         // game/flow
         types.Register<GameCenter>();
         types.Register<Globals>();
-        types.Register<LevelList>();
-        types.Register<LevelListEntry>();
         types.Register<LevelNumberLabel>();
         types.Register<Manager>();
 
@@ -41,7 +39,10 @@ public static class GameComponents
         // game/mechanisms
         types.Register<Aeroplane>();
         types.Register<BreakableWall>();
+        types.Register<CameraSize>();
         types.Register<CreateDebrisParticles>();
+        types.Register<CreateShadow>();
+        types.Register<CreateVinetas>();
         types.Register<EventTrigger>();
         types.Register<ExplodingMineField>();
         types.Register<Goat>();
@@ -51,11 +52,19 @@ public static class GameComponents
         types.Register<OneInterruptor>();
         types.Register<OneWord>();
         types.Register<PlaneSpawner>();
+        types.Register<PointToPoint>();
+        types.Register<RemoveStuffForPreview>();
         types.Register<Rocks>();
+        types.Register<SleepingMan_Anim>();
+        types.Register<SlowmoToggler>();
+        types.Register<SpotLightFollow>();
+        types.Register<TitlesLanguage>();
+        types.Register<Tutorial02RedTouched>();
         types.Register<WordsSpawner>();
 
         // game/menus
         types.Register<Home>();
+        types.Register<LevelMenu>();
 
         // compliance/, with the compliance client component its template carries
         types.Register<AntiAddictionAgent>();

@@ -6,7 +6,7 @@ namespace Kolvane.Desktop.Drawing;
 /// What a frame draws, collected once before drawing: the world drawables (sprites, lines,
 /// ropes, world text, particles) in sorting order, the UI elements in drawing order, and the
 /// world objects that sit under UI elements (stage previews on cards), which the UI pass draws
-/// in its place. Every text found is handed to the font so its glyphs exist before drawing.
+/// with the element they hang under. Every text found is handed to the font so its glyphs exist before drawing.
 /// </summary>
 internal sealed class FrameScene
 {
@@ -27,6 +27,11 @@ internal sealed class FrameScene
     /// <summary>The UI world groups by the object they hang from.</summary>
     public Dictionary<GameObject, UiWorldGroup> UiWorldByRoot { get; } = new();
 
+    /// <summary>The UI world groups by the UI element they hang under (their root's parent).</summary>
+    public Dictionary<GameObject, List<UiWorldGroup>> UiWorldByParent { get; } = new();
+
+    private readonly List<GameObject> _goneParents = new();
+
     public void Collect(Engine.Engine engine, FontCache fonts)
     {
         World.Clear();
@@ -45,6 +50,14 @@ internal sealed class FrameScene
         UiWorld.Clear();
         UiWorldByRoot.Clear();
         _uiWorldMembers.Clear();
+        // The lists are kept from frame to frame; those of elements that are gone go with them.
+        foreach (var (element, groups) in UiWorldByParent)
+        {
+            if (element.IsDestroyed) _goneParents.Add(element);
+            else groups.Clear();
+        }
+        foreach (var gone in _goneParents) UiWorldByParent.Remove(gone);
+        _goneParents.Clear();
         foreach (var e in Ui)
         {
             if (e.graphic is Text t) fonts.Require(t.text);
@@ -63,6 +76,8 @@ internal sealed class FrameScene
             var g = new UiWorldGroup(go, new Matrix3x2(ex.X - o.X, ex.Y - o.Y, ey.X - o.X, ey.Y - o.Y, o.X, o.Y), items);
             UiWorld.Add(g);
             UiWorldByRoot[go] = g;
+            if (!UiWorldByParent.TryGetValue(parent, out var siblings)) UiWorldByParent[parent] = siblings = new List<UiWorldGroup>();
+            siblings.Add(g);
             foreach (var d in items)
                 if (d.Item is TextMesh tm) fonts.Require(tm.text);
         }
@@ -92,6 +107,7 @@ internal sealed class FrameScene
                 case TextMesh m: into.Add(new Drawable(m.sortingOrder, _seq++, m)); break;
                 case ParticleSystem p: into.Add(new Drawable(p.sortingOrder, _seq++, p)); break;
                 case Rope r when r.isBuilt: into.Add(new Drawable(RopeSortingOrder, _seq++, r)); break;
+                case StillPicture p: into.Add(new Drawable(p.sortingOrder, _seq++, p)); break;
             }
         }
         for (var i = 0; i < t.childCount; i++)

@@ -56,8 +56,10 @@ internal sealed class Renderer : IDisposable
         Ads?.RequireText(ctx.Fonts);
         ctx.Fonts.Prepare();
         if (_firstFrame) StartupClock.Mark("fonts");
-        // Sprite textures are made before anything is drawn: making one switches the render target.
-        // The very first frame draws sprites as shapes: filling the atlas would hold up the first picture.
+        // Sprite and picture textures are made before anything is drawn: making one switches the
+        // render target. The very first frame draws sprites as shapes: filling the atlas would hold
+        // up the first picture.
+        _world.PreparePictures(ctx);
         ctx.Placements.Place(ctx, useAtlas: !_firstFrame);
         if (_firstFrame) StartupClock.Mark("sprites");
         _firstFrame = false;
@@ -89,7 +91,16 @@ internal sealed class Renderer : IDisposable
         LastVertices = ctx.Batch.Vertices;
         CacheRenders += ctx.Sprites.RenderedThisFrame;
         ctx.Batch.Vertices = 0;
+        _world.Pictures.EndFrame();
     }
 
-    public void Dispose() => _ctx.Dispose();
+    /// <summary>Still pictures (card previews) held as textures, and how many were drawn into them so far.</summary>
+    public int Pictures => _world.Pictures.Count;
+    public int PictureRenders => _world.Pictures.Renders;
+
+    public void Dispose()
+    {
+        _world.Pictures.Dispose();
+        _ctx.Dispose();
+    }
 }

@@ -25,7 +25,7 @@ internal sealed class RenderBench(GameSession session, RaylibAudio? audio, Rende
         }
         var fps = frames / Math.Max(1e-6, clock.Elapsed.TotalSeconds);
         if (Environment.GetEnvironmentVariable("KOLVANE_BENCH_DETAIL") == "1")
-            Console.Error.WriteLine($"step {Ms(_stepTicks, frames):F2} ms, draw {Ms(_drawTicks, frames):F2} ms (building {Ms(_cpuTicks, frames):F2}), present {Ms(_presentTicks, frames):F2} ms, items {renderer.LastDrawn}, vertices {renderer.LastVertices}, cached {renderer.CachedSprites} on {renderer.AtlasPages} pages, renders {renderer.CacheRenders}");
+            Console.Error.WriteLine($"step {Ms(_stepTicks, frames):F2} ms, draw {Ms(_drawTicks, frames):F2} ms (building {Ms(_cpuTicks, frames):F2}), present {Ms(_presentTicks, frames):F2} ms, items {renderer.LastDrawn}, vertices {renderer.LastVertices}, cached {renderer.CachedSprites} on {renderer.AtlasPages} pages, renders {renderer.CacheRenders}, pictures {renderer.Pictures} (drawn {renderer.PictureRenders} times)");
 
         Console.WriteLine($"render: {fps:F0} fps");
         return 0;

@@ -33,6 +33,7 @@ internal static class EngineComponents
         types.Register<LineRenderer>();
         types.Register<ParticleSystem>();
         types.Register<SpriteRenderer>();
+        types.Register<StillPicture>();
         types.Register<TextMesh>();
 
         // UI

@@ -28,8 +28,24 @@ public sealed class AppConfig : SettingsAsset
     /// <summary>Domain of the anonymous compliance account's e-mail id.</summary>
     public string complianceEmailDomain = "anon.kolvane.local";
 
+    /// <summary>Base address of the pages the home screen opens (the embedded local services by default).</summary>
+    public string policyPagesBaseUrl = "http://127.0.0.1:7050";
+
+    /// <summary>The store page the home screen's rate button opens.</summary>
+    public string ratePageUrl = "https://kolvane.example/rate/com.kolvane.climb";
+
     public string appIdentifier = "com.kolvane.climb";
     public string appVersion = "1.0.0";
+
+    /// <summary>Path of the privacy policy page the consent dialog opens, below <see cref="policyPagesBaseUrl"/>.</summary>
+    public const string PrivacyPolicyPath = "/games/KolvanePolicy_CN.html";
+
+    /// <summary>The privacy policy page of the consent dialog.</summary>
+    public static string PrivacyPolicyPage =>
+        (NormalizeBaseUrl(Instance.policyPagesBaseUrl) ?? Instance.policyPagesBaseUrl.TrimEnd('/')) + PrivacyPolicyPath;
+
+    /// <summary>The rate button's store page.</summary>
+    public static string RatePage => Instance.ratePageUrl;
 
     private sealed class State
     {

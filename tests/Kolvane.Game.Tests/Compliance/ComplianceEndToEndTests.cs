@@ -84,8 +84,11 @@ public sealed class ComplianceEndToEndTests : IAsyncLifetime
         Assert.True(settings.OverrideProbe(services.BaseAddress + "/probe"));
         var recording = new Recording(new HttpComplianceService(services.BaseAddress), engine, sdk.Game.DataDir);
         ComplianceConnection.For(engine).Service = recording;
+        // A player who agreed to the privacy terms and has had the first run: the home screen
+        // starts the agent in its first frame and the login after its loading panel.
+        PlayerPrefs.SetInt(StoreKeys.PrivacyAgree, 1);
+        PlayerPrefs.SetInt(StoreKeys.FirstTime, 1);
         engine.Scenes.LoadNow(Manager.HomeScene);
-        // The home list starts (and with it the agent) in the first frame.
         engine.Step(1f / 60f);
         return recording;
     }
@@ -122,7 +125,7 @@ public sealed class ComplianceEndToEndTests : IAsyncLifetime
             Assert.Contains("====Register OK====", Debug.Messages);
             Assert.Contains(Debug.Messages, l => l.StartsWith("--- OnResult: result:  " + services.BaseAddress + "/compliance/verify", StringComparison.Ordinal));
             Assert.False(Agent.networkPanel!.IsShown);
-            Assert.False(ListFilled);
+            Assert.False(CardsBuilt);
             email = AntiConst.EmailID;
             password = AntiConst.PwdID;
             Assert.Matches(@"^\d+@anon\.kolvane\.local$", email);
@@ -134,10 +137,10 @@ public sealed class ComplianceEndToEndTests : IAsyncLifetime
             Click("VerifyAcceptButton");
             Assert.True(StepUntil(engine, () => Agent.tipPanel!.IsShown), "no rules panel");
             Assert.Equal(1, recording.Logins);
-            Assert.False(ListFilled);
+            Assert.False(CardsBuilt);
             Click("RulesAcceptButton");
             // From here on each frame waits for the requests it sent: the heartbeats' game times are exact.
-            Assert.True(StepUntil(engine, () => ListFilled, settle: true));
+            Assert.True(StepUntil(engine, () => CardsBuilt, settle: true));
             Assert.True(Agent.loginSuccess);
             var account = Store.FindAccount(email)!;
             Assert.True(account.Verified);
@@ -161,7 +164,7 @@ public sealed class ComplianceEndToEndTests : IAsyncLifetime
         using (var sdk = new SdkTestHost(dataDir: gameDir))
         {
             var recording = Start(sdk);
-            Assert.True(StepUntil(sdk.Game.Engine, () => ListFilled), "the next start did not log in");
+            Assert.True(StepUntil(sdk.Game.Engine, () => CardsBuilt), "the next start did not log in");
             Assert.Equal((0, 1), (recording.Registers, recording.Logins));
             Assert.False(Agent.registerPanel!.IsShown);
             Assert.False(Agent.tipPanel!.IsShown);
@@ -206,7 +209,7 @@ public sealed class ComplianceEndToEndTests : IAsyncLifetime
         Click("VerifyAcceptButton");
         Assert.True(StepUntil(engine, () => Agent.tipPanel!.IsShown));
         Click("RulesAcceptButton");
-        Assert.True(StepUntil(engine, () => ListFilled));
+        Assert.True(StepUntil(engine, () => CardsBuilt));
         var account = Store.FindAccount(AntiConst.EmailID)!;
         var notices = new ComplianceNotices(Store);
 

@@ -62,5 +62,6 @@ public static class ComplianceTestKit
         button.Click();
     }
 
-    public static bool ListFilled => Object.FindObjectsOfType<LevelListEntry>().Length > 0;
+    /// <summary>The home screen has built its level cards: the login let the player in.</summary>
+    public static bool CardsBuilt => Home.isLoadSuccess && Home.Instance is { scrollSnapGO: { } row } && row.gameObject.activeSelf;
 }

@@ -12,12 +12,13 @@ public class PlayThroughTests
         using var sdk = new SdkTestHost();
         var engine = sdk.Game.Engine;
         ComplianceTestKit.LetIn(engine);
+        PlayerPrefs.SetInt(StoreKeys.PrivacyAgree, 1);
+        PlayerPrefs.SetInt(StoreKeys.FirstTime, 1);
         engine.Scenes.LoadNow(Manager.HomeScene);
-        sdk.Run(2);
-        Assert.True(ComplianceTestKit.StepUntil(engine, () => ComplianceTestKit.ListFilled));
-        Assert.Single(Object.FindObjectsOfType<LevelListEntry>());
-        Object.FindObjectOfType<LevelListEntry>()!.GetComponent<Button>()!.Click();
-        sdk.Run(1);
+        Assert.True(ComplianceTestKit.StepUntil(engine, () => ComplianceTestKit.CardsBuilt));
+        sdk.RunSeconds(0.5f);
+        PressCard(engine, 0);
+        sdk.RunSeconds(1.1f);
         Assert.Equal(Manager.PlayScene, engine.Scenes.Active.buildIndex);
 
         var solution = LevelSolution.Load(Path.Combine(GameTestHost.RepoRoot, "content", "Solutions", LevelSolution.FileName(0)));
@@ -48,13 +49,30 @@ public class PlayThroughTests
         Assert.Equal("Stage_1", Manager.CurrentStageInstance!.name);
         Assert.Equal(GAMESTATE.NONE, GameController.instance._gameState);
 
-        // Home: the list now offers both levels, the first with its result.
+        // Home: the row opens on the level started last, the first two cards are open, the
+        // first shows its result in its hand slots, and the completion counts it.
         Click("HomeButton");
         Assert.True(sdk.Game.RunUntil(() => engine.Scenes.Active.buildIndex == Manager.HomeScene, 2f));
-        sdk.Run(2);
-        var labels = Object.FindObjectsOfType<LevelListEntry>().Select(e => e.label!.text).ToArray();
-        Assert.Equal([$"Level 1   {hands}/{info.numberOfHandsOnLevel}", "Level 2"], labels);
+        sdk.RunSeconds(1f);
+        var home = Home.Instance!;
+        Assert.Equal(home.cardsList[1], home.focusedCard);
+        Assert.Equal("2", home.levelNumberText!.text);
+        var unlocked = Enumerable.Range(0, 5).Select(i => home.cardsList[i].transform.GetChild(0).GetChild(HomeCards.UnlockedMarker).gameObject.activeSelf).ToArray();
+        Assert.Equal([true, true, false, false, false], unlocked);
+        home.scrollSnapGO!.SnapToPanel(0);
+        sdk.RunSeconds(0.5f);
+        Assert.Equal(home.cardsList[0], home.focusedCard);
+        Assert.Equal(hands, home.handImagesList.Count(i => i.transform.GetChild(0).gameObject.activeSelf));
+        var total = Globals.Instance.stagesList.Sum(s => TemplateComponents.Read<LevelInfo>(s)!.numberOfHandsOnLevel);
+        Assert.Equal(HomeCompletion.Number(hands * 100f / total) + "% completed", home.percentageText!.text);
         Assert.Equal(0, engine.ExceptionCount);
+    }
+
+    private static void PressCard(Engine.Engine engine, int index)
+    {
+        var card = Home.Instance!.cardsList[index];
+        EventSystem.For(engine).SetSelectedGameObject(card);
+        card.GetComponent<Button>()!.Click();
     }
 
     private static void Click(string button)

@@ -13,19 +13,23 @@ public class SceneTests
         var engine = sdk.Game.Engine;
         Debug.Clear();
         ComplianceTestKit.LetIn(engine);
+        // A returning player: the home screen goes past its loading panel to the login and the cards.
+        PlayerPrefs.SetInt(StoreKeys.PrivacyAgree, 1);
+        PlayerPrefs.SetInt(StoreKeys.FirstTime, 1);
         engine.Scenes.LoadNow(Manager.HomeScene);
-        sdk.RunSeconds(0.1f);
-        // The list fills once the compliance login lets the player in.
-        Assert.True(ComplianceTestKit.StepUntil(engine, () => ComplianceTestKit.ListFilled));
+        Assert.True(ComplianceTestKit.StepUntil(engine, () => ComplianceTestKit.CardsBuilt));
+        sdk.RunSeconds(0.5f);
         Assert.NotNull(Globals.Instance);
         Assert.Equal(Climbing.LevelCatalogue.Indexes.Count, Globals.Instance!.stagesList.Count);
         Assert.All(Globals.Instance.stagesList, Assert.NotNull);
         Assert.Equal(1, PlayerPrefs.GetInt("LevelUnlock0"));
-        AssertButtonsBound(engine, 1);
+        AssertButtonsBound(engine, 10);
 
-        // The first entry plays level index 0 in the play scene.
-        Object.FindObjectOfType<LevelListEntry>()!.GetComponent<Button>()!.Click();
-        sdk.Run(1);
+        // The first card plays level index 0 in the play scene, after the white fade.
+        var card = Home.Instance!.cardsList[0];
+        EventSystem.For(engine).SetSelectedGameObject(card);
+        card.GetComponent<Button>()!.Click();
+        sdk.RunSeconds(1.1f);
         Assert.Equal(Manager.PlayScene, engine.Scenes.Active.buildIndex);
         sdk.RunSeconds(1.7f);
         var manager = Object.FindObjectOfType<Manager>()!;

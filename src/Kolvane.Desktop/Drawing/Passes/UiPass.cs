@@ -8,7 +8,8 @@ namespace Kolvane.Desktop.Drawing.Passes;
 /// The UI canvases over the world, bottom first, on the logical screen (the UI does not
 /// shake): images from the atlas or as shapes, plain rectangles, wrapped and aligned text
 /// (with a soft shadow on buttons), and the world objects placed under UI elements through
-/// the world's painters. Pressed buttons shrink a little.
+/// the world's painters, over the element's own graphic and under its UI children. Pressed
+/// buttons shrink a little.
 /// </summary>
 internal sealed class UiPass(WorldPass world)
 {
@@ -22,17 +23,30 @@ internal sealed class UiPass(WorldPass world)
         var screen = ctx.ScreenMatrix;
         foreach (var e in ui)
         {
-            if (ctx.Scene.UiWorldByRoot.TryGetValue(e.gameObject, out var g))
-            {
-                var m = g.ToScreen * screen;
-                foreach (var d in g.Items) world.DrawItem(ctx, d.Item, m);
-                continue;
-            }
+            // World content under a UI element is drawn with that element, below.
+            if (ctx.Scene.UiWorldByRoot.ContainsKey(e.gameObject)) continue;
             switch (e.graphic)
             {
                 case Image img: DrawImage(ctx, img, e, screen); break;
                 case Text txt: DrawText(ctx, txt, e, screen); break;
             }
+            if (ctx.Scene.UiWorldByParent.TryGetValue(e.gameObject, out var groups) && groups.Count > 0) DrawWorldContent(ctx, groups, e, screen);
+        }
+    }
+
+    /// <summary>
+    /// The world content of a UI element (a card's stage preview): over the element's own
+    /// graphic and under its UI children, with still pictures cut to the element's box.
+    /// </summary>
+    private void DrawWorldContent(DrawContext ctx, List<UiWorldGroup> groups, UiElement e, Matrix3x2 screen)
+    {
+        var a = Vector2.Transform(new Vector2(e.rect.x, e.rect.y), screen);
+        var b = Vector2.Transform(new Vector2(e.rect.xMax, e.rect.yMax), screen);
+        var clip = (Vector2.Min(a, b), Vector2.Max(a, b));
+        foreach (var g in groups)
+        {
+            var m = g.ToScreen * screen;
+            foreach (var d in g.Items) world.DrawItem(ctx, d.Item, m, clip);
         }
     }
 

@@ -13,14 +13,30 @@ internal sealed class WorldPass
     private readonly WorldTextPainter _texts = new();
     private readonly ParticlePainter _particles = new();
 
+    /// <summary>Still pictures (card previews): one texture each, made before the frame draws.</summary>
+    public StillPicturePainter Pictures { get; } = new();
+
     public void Draw(DrawContext ctx)
     {
         var world = ctx.WorldMatrix;
         foreach (var d in ctx.Scene.World) DrawItem(ctx, d.Item, world);
     }
 
-    /// <summary>One drawable through a world→window matrix.</summary>
-    public void DrawItem(DrawContext ctx, Component c, Matrix3x2 world)
+    /// <summary>Makes the textures of the still pictures the frame shows (before anything is drawn).</summary>
+    public void PreparePictures(DrawContext ctx)
+    {
+        foreach (var d in ctx.Scene.World)
+            if (d.Item is StillPicture p) Pictures.Prepare(ctx, p, StillPicturePainter.PictureMatrix(p) * ctx.WorldMatrix);
+        foreach (var g in ctx.Scene.UiWorld)
+        {
+            var m = g.ToScreen * ctx.ScreenMatrix;
+            foreach (var d in g.Items)
+                if (d.Item is StillPicture p) Pictures.Prepare(ctx, p, StillPicturePainter.PictureMatrix(p) * m);
+        }
+    }
+
+    /// <summary>One drawable through a world→window matrix; still pictures cut to <paramref name="clip"/> (window pixels) when given.</summary>
+    public void DrawItem(DrawContext ctx, Component c, Matrix3x2 world, (Vector2 Min, Vector2 Max)? clip = null)
     {
         switch (c)
         {
@@ -29,6 +45,7 @@ internal sealed class WorldPass
             case TextMesh m: _texts.Draw(ctx, m, world); break;
             case ParticleSystem p: _particles.Draw(ctx, p, world); break;
             case Rope r: _ropes.DrawRope(ctx, r, world); break;
+            case StillPicture p: Pictures.Draw(p, StillPicturePainter.PictureMatrix(p) * world, 1f, clip); break;
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kolvane.Engine;
+using Object = Kolvane.Engine.Object;
 
 namespace Kolvane;
 
