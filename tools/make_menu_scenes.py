@@ -358,7 +358,7 @@ def home_scene(stages):
         cloud("CloudHigh", (-7, 7.5), (7, 6.8), 40, 1.2),
         cloud("CloudLow", (6, -2.5), (-6, -3.2), 55, 0.8),
         node("Home", [home]),
-        node("Percentage", [{"type": "LocalizationToken"}]),
+        node("Percentage", [{"type": "LocalizationToken", "value": "0"}]),
         canvas,
         node("WhiteCanvas", [{"type": "Canvas", "sortingOrder": 10}], [white_panel()]),
         node("LoadCanvas", [{"type": "Canvas", "sortingOrder": 20}], [load_panel()]),

@@ -1,6 +1,7 @@
 using Kolvane.Services.Compliance;
 using Kolvane.Services.Ads;
 using Kolvane.Services.LogServer;
+using Kolvane.Services.Pages;
 using Kolvane.Services.Probe;
 
 namespace Kolvane.Services;
@@ -14,5 +15,6 @@ public static class EndpointGroups
         new ComplianceEndpoints(),
         new ProbeEndpoints(),
         new HouseAdEndpoints(options ?? new ServicesOptions()),
+        new PolicyPageEndpoints(),
     ];
 }

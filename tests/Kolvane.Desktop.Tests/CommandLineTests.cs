@@ -20,6 +20,7 @@ public sealed class CommandLineTests
         Assert.True(DesktopOptions.Parse(["--bench-render", "5"]).Showcase);
         var levelBench = DesktopOptions.Parse(["--bench-render", "5", "--level", "4"]);
         Assert.Equal((false, 4), (levelBench.Showcase, levelBench.Level!.Value));
+        Assert.False(DesktopOptions.Parse(["--bench-render", "5", "--scene", "0"]).Showcase);
         Assert.False(DesktopOptions.Parse([]).FixedClock);
         var compliance = DesktopOptions.Parse(["--compliance-server", "http://127.0.0.1:7300", "--network-probe", "https://example.test/probe?x=1"]);
         Assert.Equal(("http://127.0.0.1:7300", "https://example.test/probe?x=1"), (compliance.ComplianceServer, compliance.NetworkProbe));

@@ -109,6 +109,7 @@ internal static class ScriptFile
                     ev = new(time, ScriptVerb.Screenshot, Text: string.Join(' ', words[pos..]), Line: lineNo);
                     pos = words.Length;
                     break;
+                case "solve": ev = new(time, ScriptVerb.Solve, Line: lineNo); break;
                 case "quit": ev = new(time, ScriptVerb.Quit, Line: lineNo); break;
                 default: throw Bad($"unknown verb '{words[1]}'");
             }

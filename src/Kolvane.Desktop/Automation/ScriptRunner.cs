@@ -3,17 +3,20 @@ namespace Kolvane.Desktop.Automation;
 /// <summary>
 /// Plays a script (<see cref="ScriptFile"/>) against a session: each event when the run's
 /// clock reaches its time, its points resolved at that moment (objects move), pointer
-/// events through the input router. Screenshot lines are taken by the session itself.
+/// events through the input router. Screenshot lines are taken by the session itself; a solve
+/// line plays the current level's recorded solution over the following frames.
 /// </summary>
 internal sealed class ScriptRunner(List<ScriptEvent> events, Engine.Engine engine, InputRouter input, PointerDrags drags)
 {
     private int _next;
+    private SolutionDriver? _solver;
 
     /// <summary>Set once a quit line has run.</summary>
     public bool Quit { get; private set; }
 
     public void Tick(double now)
     {
+        if (_solver is { Done: false } solver) solver.BeforeStep(engine);
         while (_next < events.Count && events[_next].Time <= now + 1e-9)
         {
             var e = events[_next++];
@@ -26,9 +29,29 @@ internal sealed class ScriptRunner(List<ScriptEvent> events, Engine.Engine engin
                 case ScriptVerb.Drag: drags.Start(Resolve(e.At!), Resolve(e.To!), e.Duration, now); break;
                 case ScriptVerb.Key: input.Key(e.Text!); break;
                 case ScriptVerb.Scroll: input.Scroll(new Vector2(0, e.Amount)); break;
+                case ScriptVerb.Solve: Solve(); break;
                 case ScriptVerb.Quit: Quit = true; break;
             }
         }
+    }
+
+    /// <summary>
+    /// Plays the recorded solution of the level the progress holder selects, through the
+    /// engine's pointer layer, from the next frame on (it waits for the stage to show).
+    /// </summary>
+    private void Solve()
+    {
+        var level = PlayerPrefs.GetInt(StoreKeys.CurrentSelectedStage, 0);
+        var folder = LevelSolution.FindFolder(AppContext.BaseDirectory) ?? LevelSolution.FindFolder(Directory.GetCurrentDirectory());
+        var file = folder == null ? null : Path.Combine(folder, LevelSolution.FileName(level));
+        if (file == null || !File.Exists(file))
+        {
+            Debug.LogWarning($"script: no recorded solution for level {level}");
+            return;
+        }
+        var solution = LevelSolution.Load(file);
+        solution.level = level;
+        _solver = new SolutionDriver(solution);
     }
 
     /// <summary>A point spec on the logical screen, now.</summary>

@@ -1,3 +1,3 @@
 namespace Kolvane.Desktop.Automation;
 
-internal enum ScriptVerb { Down, Move, Up, Tap, Drag, Key, Scroll, Screenshot, Quit }
+internal enum ScriptVerb { Down, Move, Up, Tap, Drag, Key, Scroll, Screenshot, Solve, Quit }

@@ -23,7 +23,7 @@ internal static class DesktopOptionList
         Value("--monkey", "SECONDS", "press, drag and release at random for SECONDS of game time", OptionValues.Seconds, (o, v) => o.MonkeySeconds = v),
         Value("--seed", "N", "random seed for --monkey (default 1)", OptionValues.Integer, (o, v) => o.Seed = v),
         Flag("--showcase", "open the showcase scene instead of the game", o => o.Showcase = true),
-        Value("--bench-render", "SECONDS", "draw the showcase scene (or --level N) unthrottled; prints \"render: N fps\"", OptionValues.Seconds, (o, v) => o.BenchRenderSeconds = v),
+        Value("--bench-render", "SECONDS", "draw the showcase (or --scene N: that scene, a card row scrolling; or --level N: level N while its recorded solution plays) unthrottled; prints \"render: N fps\"", OptionValues.Seconds, (o, v) => o.BenchRenderSeconds = v),
         Value("--level", "N", "start in the play scene on level N (with --bench-render: draw level N while its recorded solution plays, instead of the showcase)", OptionValues.Level, (o, v) => o.Level = v),
         Flag("--print-startup", "print \"startup: N ms\" (process start to the first drawn frame)", o => o.PrintStartup = true),
         Value("--size", "WxH", "window size (default 540x960)", OptionValues.WindowSize, (o, v) => (o.Width, o.Height) = v),

@@ -112,7 +112,8 @@ internal sealed class DesktopOptions
 
     private void CheckCombinations()
     {
-        if (BenchRenderSeconds != null && Level == null) Showcase = true;
+        // The render benchmark draws the showcase unless a scene or a level of the game is asked for.
+        if (BenchRenderSeconds != null && Level == null && Scene == null) Showcase = true;
         if (Level != null && PlaySolution != null) Errors.Add("--level and --play-solution both pick the level; give one");
         if (Level != null && (Scene != null || Showcase)) Errors.Add("--level starts in the play scene; drop --scene and --showcase");
         if (Headless && BenchRenderSeconds != null) Errors.Add("--bench-render draws, so it needs a window (drop --headless)");

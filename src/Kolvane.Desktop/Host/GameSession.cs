@@ -161,6 +161,13 @@ internal sealed class GameSession : IDisposable
         }
         var index = Options.Showcase ? Engine.Options.Scenes.Count - 1 : Options.Scene ?? 0;
         if (index >= Engine.Options.Scenes.Count) index = 0;
+        // The play scene plays the level the progress holder selects; the home screen brings the
+        // holder along, so a run that starts in the play scene makes it (with the level selected last).
+        if (index == Manager.PlayScene)
+        {
+            Engine.MakeCurrent();
+            LevelSession.EnsureGlobals();
+        }
         Engine.Scenes.LoadNow(index);
     }
 

@@ -6,14 +6,22 @@ namespace Kolvane.Desktop.Window;
 /// <summary>
 /// <c>--bench-render SECONDS</c>: steps and draws the scene unthrottled and prints
 /// "render: N fps"; with KOLVANE_BENCH_DETAIL=1 also where a frame's time goes (step, draw,
-/// of which building the batches, present) and what the last frame held.
+/// of which building the batches, present) and what the last frame held. A card row in the
+/// scene (the home screen's) keeps scrolling, so its cards are measured moving.
 /// </summary>
 internal sealed class RenderBench(GameSession session, RaylibAudio? audio, Renderer renderer, Func<Vector2> shake)
 {
     private long _stepTicks, _drawTicks, _presentTicks, _cpuTicks;
 
+    /// <summary>Frames between two steps of a card row.</summary>
+    public const int FramesPerCard = 36;
+
+    private int _frame;
+    private int _direction = 1;
+
     public int Run(double seconds)
     {
+        WaitForCards();
         // Warm up (font atlas, first batches), then count frames over the given wall-clock time.
         for (var i = 0; i < 10 && !Raylib.WindowShouldClose(); i++) OneFrame();
         var clock = Stopwatch.StartNew();
@@ -33,8 +41,34 @@ internal sealed class RenderBench(GameSession session, RaylibAudio? audio, Rende
 
     private static double Ms(long ticks, int frames) => ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, frames);
 
+    /// <summary>
+    /// The home screen builds its cards once its loading panel is over and the player is let in
+    /// (within a few seconds in a data folder past the first run): the bench measures the cards,
+    /// so it waits for them, and says so when they do not come.
+    /// </summary>
+    private void WaitForCards()
+    {
+        if (session.Engine.Scenes.Active.buildIndex != Manager.HomeScene || session.Options.Showcase) return;
+        for (var i = 0; i < 60 * 15 && !Home.isLoadSuccess && !Raylib.WindowShouldClose(); i++) OneFrame();
+        if (!Home.isLoadSuccess)
+            Console.Error.WriteLine("kolvane: the home screen did not reach its cards (consent or login pending in this data folder); measuring what it shows");
+        else
+            for (var i = 0; i < 120 && !Raylib.WindowShouldClose(); i++) OneFrame(); // the white panel fades
+    }
+
+    /// <summary>Keeps a card row moving: one card on every <see cref="FramesPerCard"/> frames, back and forth.</summary>
+    private void ScrollCards()
+    {
+        if (++_frame % FramesPerCard != 0) return;
+        var row = Kolvane.Engine.Object.FindObjectOfType<ScrollSnap>();
+        if (row == null || row.panelCount < 2) return;
+        if (row.currentPanel + _direction < 0 || row.currentPanel + _direction >= row.panelCount) _direction = -_direction;
+        session.Input.Key(_direction > 0 ? "right" : "left");
+    }
+
     private void OneFrame()
     {
+        ScrollCards();
         var t0 = Stopwatch.GetTimestamp();
         session.Step(1f / 60f);
         audio?.Update();

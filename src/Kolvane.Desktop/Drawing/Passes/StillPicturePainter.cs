@@ -12,8 +12,8 @@ namespace Kolvane.Desktop.Drawing.Passes;
 /// </summary>
 internal sealed class StillPicturePainter : IDisposable
 {
-    /// <summary>The texture is made this much larger than needed, so a card growing into focus keeps it.</summary>
-    private const float Headroom = 1.3f;
+    /// <summary>The texture is made this much larger than needed, so a card seen at the side (0.72 of its focused size) keeps it in focus.</summary>
+    private const float Headroom = 1.45f;
 
     private const int MaxSide = 4096;
     private const int Pad = 2;
