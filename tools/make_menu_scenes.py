@@ -131,9 +131,13 @@ def world_camera(size, background, top, bottom, extra=()):
                                 {"type": "BackgroundGradient", "topColor": top, "bottomColor": bottom}, *extra])
 
 
-def cloud(name, a, b, seconds, scale=1.0):
-    return node(name, [{"type": "SpriteRenderer", "sprite": "cloud", "size": [3.2 * scale, 1.6 * scale], "color": "#FFFFFFD0", "sortingOrder": -5},
-                       {"type": "PointToPoint", "pointA": list(a), "pointB": list(b), "slowDown": seconds}], position=list(a))
+def cloud(name, a, b, seconds, scale=1.0, shadow=False):
+    comps = [{"type": "SpriteRenderer", "sprite": "cloud", "size": [3.2 * scale, 1.6 * scale], "color": "#FFFFFFD0", "sortingOrder": -5},
+             {"type": "PointToPoint", "pointA": list(a), "pointB": list(b), "slowDown": seconds}]
+    if shadow:
+        # A faint shadow that drifts along (not on the home screen, which makes none).
+        comps.append({"type": "CreateShadow", "offset": [0.25, -0.3, 0], "blackAlphaShadow": True, "updateTheShadow": True})
+    return node(name, comps, position=list(a))
 
 
 # ---- the climber figures ----------------------------------------------------------------------
@@ -165,8 +169,8 @@ def bubble(name, phrase_name, fallback):
 def z_mark(name, x, y, size):
     float_up = clip("Float", 2.4, [curve("position", [[0, x, y], [2.4, x + 0.5, y + 1.3]], ease="smooth"),
                                     curve("alpha", [[0, 0], [0.4, 1], [1.9, 1], [2.4, 0]])], wrap="Loop")
-    return node(name, [{"type": "TextMesh", "text": "z", "characterSize": size, "color": "#FFFFFF", "sortingOrder": 30,
-                        "outlineColor": "#3D4C6380", "outlineWidth": 0.05},
+    return node(name, [{"type": "TextMesh", "text": "z", "characterSize": size, "color": INK, "sortingOrder": 30,
+                        "outlineColor": "#FFFFFF", "outlineWidth": 0.06},
                        animation([float_up], default="Float")], position=[x, y])
 
 
@@ -177,10 +181,11 @@ def home_climber():
 
 
 def sleeping_climber():
-    marks = [z_mark("Z1", 0.6, 1.5, 0.35), z_mark("Z2", 0.9, 1.9, 0.45), z_mark("Z3", 1.25, 2.35, 0.55)]
-    return figure("SleepingClimber", "climber_head", [(-1.0, -0.5), (1.0, -0.55), (-0.6, -0.8), (0.7, -0.85)],
-                  components=[{"type": "SleepingMan_Anim", "z01": ref("Z1"), "z02": ref("Z2"), "z03": ref("Z3")}],
-                  extra_children=marks, position=[2.9, -7.6])
+    # Lying on its back, head to the left; the marks rise from the head.
+    lying = figure("Figure", "climber_head", [(-1.0, -0.5), (1.0, -0.55), (-0.6, -0.8), (0.7, -0.85)], rotation=80)
+    marks = [z_mark("Z1", -0.7, 0.7, 0.7), z_mark("Z2", -0.3, 1.3, 0.9), z_mark("Z3", 0.2, 2.0, 1.1)]
+    return node("SleepingClimber", [{"type": "SleepingMan_Anim", "z01": ref("Z1"), "z02": ref("Z2"), "z03": ref("Z3")}],
+                [lying] + marks, position=[2.6, -8.5])
 
 
 # ---- the level card -------------------------------------------------------------------------
@@ -331,8 +336,8 @@ def home_scene(stages):
         node("Title", [rt((0, 150), (900, 170), (0.5, 0)), text("Kolvane", 120, INK), phrase("GameTitle")]),
         node("Percentage", [rt((0, 275), (900, 80), (0.5, 0)), text("0% completed", 52, SOFT), phrase("Completed")]),
         round_button("OptionsButton", (-110, 130), "icon_settings", BLUE, "Home", "Home", "OpenOptionsMenu", anchor=(1, 0), size=140),
-        node("RulesButton", [rt((180, 130), (300, 96), (0, 0)), image("ui_pill", GREEN, True), button("Home", "Home", "BtnShowAntiTip")],
-             [node("Label", [rt(stretch=True), text("Play-time rules", 34, "#FFFFFF"), phrase("RulesTip")])]),
+        node("RulesButton", [rt((195, 130), (330, 100), (0, 0)), image("ui_pill", GREEN, True), button("Home", "Home", "BtnShowAntiTip")],
+             [node("Label", [rt(stretch=True), text("Play-time rules", 38, "#FFFFFF"), phrase("RulesTip")])]),
         node("Debug", [rt((40, 345), (600, 90), (0, 0), pivot=(0, 0.5))], [
             node("LevelsPassed", [rt((0, -22), (600, 44), (0, 0.5), pivot=(0, 0.5)), text("Levels Passed: 0/0", 30, SOFT, "MiddleLeft")]),
             node("StarsObtained", [rt((0, 22), (600, 44), (0, 0.5), pivot=(0, 0.5)), text("Stars obtained: 0/0", 30, SOFT, "MiddleLeft")]),
@@ -384,7 +389,7 @@ def level_menu_scene():
         node("Title", [rt((0, 150), (900, 150), (0.5, 0)), text("All levels", 100, INK), phrase("AllLevels")]),
         round_button("BackButton", (110, 150), "icon_home", ORANGE, "LevelMenu", "LevelMenu", "GoToHome", anchor=(0, 0), size=140),
         node("Grid", [rt(stretch=True)], buttons),
-        node("PlayButton", [rt((0, -330), (520, 150), (0.5, 1)), image("ui_button", GREEN, True), button("LevelMenu", "LevelMenu", "GoToLevel")],
+        node("PlayButton", [rt((0, -440), (520, 150), (0.5, 1)), image("ui_button", GREEN, True), button("LevelMenu", "LevelMenu", "GoToLevel")],
              [node("Label", [rt((0, -4), (480, 120)), text("Level 1", 62, "#FFFFFF"), phrase("Level")])]),
     ])
     return {"objects": [
@@ -392,7 +397,7 @@ def level_menu_scene():
                          {"type": "AudioSource", "clip": "Sounds/music_main", "loop": True, "volume": 0.4, "playOnAwake": True},
                          {"type": "GameCenter"}]),
         node("CameraHolder", children=[world_camera(10, SKY, "#C9E6F6", "#F2F8FB")]),
-        cloud("CloudHigh", (6, 8.2), (-6, 7.6), 45, 1.0),
+        cloud("CloudHigh", (6, 8.2), (-6, 7.6), 45, 1.0, shadow=True),
         node("Hill", [{"type": "SpriteRenderer", "sprite": "hill", "size": [14, 5], "color": "#8CCB8E", "sortingOrder": -4}], position=[0, -10.2]),
         node("LevelMenu", [menu]),
         node("LevelNumber", [{"type": "LocalizationToken"}]),

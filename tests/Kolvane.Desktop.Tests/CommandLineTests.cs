@@ -138,9 +138,10 @@ public sealed class CommandLineTests
             1.5 tap tag wall
             1.6 scroll -2
             3 screenshot /tmp/with space.png
+            3.5 solve
             4 quit
             """);
-        Assert.Equal([ScriptVerb.Down, ScriptVerb.Move, ScriptVerb.Up, ScriptVerb.Drag, ScriptVerb.Tap, ScriptVerb.Scroll, ScriptVerb.Key, ScriptVerb.Screenshot, ScriptVerb.Quit],
+        Assert.Equal([ScriptVerb.Down, ScriptVerb.Move, ScriptVerb.Up, ScriptVerb.Drag, ScriptVerb.Tap, ScriptVerb.Scroll, ScriptVerb.Key, ScriptVerb.Screenshot, ScriptVerb.Solve, ScriptVerb.Quit],
             events.Select(e => e.Verb));
         Assert.Equal(new PointSpec.ScreenPoint(new Vector2(540, 1400)), events[0].At);
         Assert.Equal(new PointSpec.WorldPoint(new Vector2(1.5f, -2)), events[1].At);
@@ -167,6 +168,7 @@ public sealed class CommandLineTests
     [InlineData("1 drag 10 10 540 1921", "line 1: screen point 540 1921 is outside the window")]
     [InlineData("1 down 5 5\n2 move world 0 500", "line 2: world point 0 500 is outside the world (-100 to 100 on both axes)")]
     [InlineData("1 move world -101 0", "line 1: world point -101 0 is outside the world")]
+    [InlineData("1 solve 3", "line 1: unexpected '3'")]
     public void A_bad_script_line_is_reported_with_its_number(string text, string error)
     {
         var e = Assert.Throws<FormatException>(() => ScriptFile.Parse(text));

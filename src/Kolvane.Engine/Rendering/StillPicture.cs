@@ -11,7 +11,7 @@ namespace Kolvane.Engine;
 public sealed class StillPicture : Behaviour
 {
     /// <summary>One sprite of the picture, in the root's local units (before the root's scale).</summary>
-    public readonly record struct Stamp(string Sprite, Color Color, Vector2 Center, Vector2 Size, float Rotation, bool FlipX, bool FlipY);
+    public readonly record struct Stamp(string Sprite, Color Color, Vector2 Center, Vector2 Size, float Rotation, bool FlipX, bool FlipY, int SortingOrder);
 
     public int sortingOrder;
 
@@ -55,7 +55,7 @@ public sealed class StillPicture : Behaviour
             var scale = t.lossyScale;
             var size = new Vector2(s.size.X * Ratio(scale.X, rootScale.X), s.size.Y * Ratio(scale.Y, rootScale.Y));
             var rotation = t.rotation - transform.rotation;
-            var stamp = new Stamp(s.sprite, s.color, new Vector2(c.X, c.Y), size, rotation, s.flipX, s.flipY);
+            var stamp = new Stamp(s.sprite, s.color, new Vector2(c.X, c.Y), size, rotation, s.flipX, s.flipY, s.sortingOrder);
             _stamps.Add(stamp);
             // The box of a turned sprite: its half diagonal bounds it every way.
             var half = rotation % 180f == 0f ? new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) / 2 : new Vector2(size.Length() / 2);

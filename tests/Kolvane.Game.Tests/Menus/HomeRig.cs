@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Kolvane.Engine;
+using Kolvane.Tests.Compliance;
 using Kolvane.Tests.Sdk;
 
 namespace Kolvane.Tests.Menus;
@@ -31,7 +32,11 @@ internal sealed class HomeRig : IDisposable
         Engine.Services.Set<IHaptics>(Haptics);
         Engine.Services.Set<IBrowser>(Browser);
         Engine.Scenes.Loaded += scene => Loads.Add(scene.buildIndex);
+        // The compliance login lets the player in through a service in memory.
+        Compliance = ComplianceTestKit.LetIn(Engine);
     }
+
+    public FakeComplianceService Compliance { get; }
 
     public SdkTestHost Sdk { get; }
     public Engine.Engine Engine => Sdk.Game.Engine;
@@ -59,13 +64,22 @@ internal sealed class HomeRig : IDisposable
 
     public void Run(float seconds) => Sdk.RunSeconds(seconds);
 
-    /// <summary>Opens the home scene and steps until its cards are built (the loading panel takes 1.5 s).</summary>
+    /// <summary>Opens the home scene and steps until its cards are built (after the loading panel and the login).</summary>
     public void OpenHomeWithCards()
     {
         OpenHome();
-        Assert.True(Sdk.Game.RunUntil(() => Home.Instance is { } h && h.scrollSnapGO!.gameObject.activeSelf, 3f), "the cards were not built");
+        WaitForCards();
+    }
+
+    public void WaitForCards()
+    {
+        Assert.True(ComplianceTestKit.StepUntil(Engine, () => ComplianceTestKit.CardsBuilt), "the cards were not built");
+        // The row settles on its starting card and the focus follows.
         Run(0.3f);
     }
+
+    /// <summary>Steps until the condition holds, letting the login's background work come back.</summary>
+    public bool StepUntil(Func<bool> condition, double realSeconds = 10) => ComplianceTestKit.StepUntil(Engine, condition, realSeconds);
 
     /// <summary>Presses a UI button as the pointer would: it becomes the selected object, then clicks.</summary>
     public void Press(GameObject button)

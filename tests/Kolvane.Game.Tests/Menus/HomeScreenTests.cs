@@ -1,0 +1,182 @@
+using Kolvane.Engine;
+using Object = Kolvane.Engine.Object;
+
+namespace Kolvane.Tests.Menus;
+
+/// <summary>The home screen once its cards are built: figures, hand slots, panels, presses and Esc.</summary>
+public sealed class HomeScreenTests
+{
+    // The shipped levels keep 2, 3, 3, 4 and 4 hands: 16 in all.
+    private static readonly int[] Hands = [2, 3, 3, 4, 4];
+
+    [Theory]
+    [InlineData(1, 3, "33")]
+    [InlineData(2, 3, "67")]
+    [InlineData(1, 8, "13")]
+    [InlineData(0, 3, "0")]
+    [InlineData(5, 3, "100")]
+    [InlineData(0, 0, "0")]
+    public void The_completion_number_is_the_share_of_hands_kept_rounded_halves_up(float got, float total, string number) =>
+        Assert.Equal(number, HomeCompletion.Number(HomeCompletion.Percentage(got, total)));
+
+    [Theory]
+    [InlineData("English", "31% completed")]
+    [InlineData("ChineseSimplified", "已完成 31%")]
+    public void The_completion_text_counts_the_best_hands_of_every_level_in_the_players_language(string language, string text)
+    {
+        using var rig = new HomeRig();
+        Localization.CurrentLanguage = language;
+        rig.Returning().Seed((StoreKeys.Level + 0, 2), (StoreKeys.Level + 1, 3));
+        rig.OpenHomeWithCards();
+        var home = rig.Home;
+        Assert.Equal(text, home.percentageText!.text);
+        Assert.Equal("31", home.leanPercentage!.Value);
+        Assert.Equal(31.25f, home.FinalPercentage);
+        Assert.Equal("Stars obtained: 5/16", home.debugStarsObtainedText!.text);
+    }
+
+    [Fact]
+    public void The_focused_level_shows_one_slot_per_hand_in_its_colours_filled_for_the_best_finish()
+    {
+        using var rig = new HomeRig();
+        rig.Returning().Seed((StoreKeys.LastLevel, 1), (StoreKeys.LevelUnlock + 1, 1), (StoreKeys.Level + 1, 2));
+        rig.OpenHomeWithCards();
+        var home = rig.Home;
+        Assert.Equal(home.cardsList[1], home.focusedCard);
+        var info = TemplateComponents.Read<LevelInfo>(home.globals!.stagesList[1])!;
+        Assert.Equal(3, home.handImagesList.Count);
+        var hands = home.handImagesList.Select(i => i.transform.GetChild(0).gameObject).ToArray();
+        Assert.Equal([true, true, false], hands.Select(h => h.activeSelf).ToArray());
+        Assert.Equal(info.colorOfHandsList, hands.Select(h => h.GetComponent<Image>()!.color).ToList());
+
+        // Moving the focus rebuilds the row for that level: two slots, none filled.
+        home.scrollSnapGO!.SnapToPanel(0);
+        rig.Run(0.3f);
+        Assert.Equal(home.cardsList[0], home.focusedCard);
+        Assert.Equal(2, home.handImagesList.Count(i => i != null));
+        Assert.All(home.handImagesList, i => Assert.False(i.transform.GetChild(0).gameObject.activeSelf));
+        Assert.Equal("1", home.levelNumberText!.text);
+        Assert.Equal("First Grip", home.levelTitleText!.text);
+    }
+
+    [Fact]
+    public void Levels_passed_counts_up_to_the_first_gap_while_the_holder_counts_every_passed_level()
+    {
+        using var rig = new HomeRig();
+        rig.Returning().Seed((StoreKeys.Level + 0, 2), (StoreKeys.Level + 2, 1));
+        rig.OpenHomeWithCards();
+        rig.Run(1.5f);
+        Assert.Equal("Levels Passed: 1/5", rig.Home.debugLevelsPassedText!.text);
+        Assert.Equal(2, rig.Home.globals!.numberOfPassedLevels);
+        Assert.False(rig.Home.finalCompletedPanel!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_level_passed_shows_the_final_panel_once_with_the_text_for_its_percentage(bool allHands)
+    {
+        using var rig = new HomeRig();
+        rig.Returning();
+        for (var i = 0; i < Hands.Length; i++)
+        {
+            rig.Seed((StoreKeys.Level + i, allHands || i != 3 ? Hands[i] : 1));
+        }
+        rig.OpenHomeWithCards();
+        var home = rig.Home;
+        rig.Run(1f);
+        Assert.False(home.finalCompletedPanel!.activeSelf);
+        Assert.True(rig.StepUntil(() => home.finalCompletedPanel.activeSelf, 3));
+        Assert.Contains("win panel has not yet been shown", Debug.Messages);
+        Assert.Equal(allHands ? "100% completed" : "81% completed", home.completedPanelPercentageText!.text);
+        Assert.Equal((allHands, !allHands), (home.allCompletedText!.activeSelf, home.notAllCompletedText!.activeSelf));
+        Assert.Equal(1, rig.Pref(StoreKeys.FinalPanelShown));
+
+        home.CloseGameCompletePanel();
+        Assert.False(home.finalCompletedPanel.activeSelf);
+        rig.OpenHomeWithCards();
+        rig.Run(2.5f);
+        Assert.False(rig.Home.finalCompletedPanel!.activeSelf);
+
+        // The debug action lets it show again on the next visit.
+        rig.Home.DebugShowFinishPanelAgain();
+        rig.OpenHomeWithCards();
+        Assert.True(rig.StepUntil(() => rig.Home.finalCompletedPanel!.activeSelf, 5));
+    }
+
+    [Fact]
+    public void A_locked_card_gives_the_pulse_only_and_an_unlocked_one_starts_its_level_behind_the_white_fade()
+    {
+        using var rig = new HomeRig();
+        rig.Returning().Seed((StoreKeys.LevelUnlock + 1, 1));
+        rig.OpenHomeWithCards();
+        rig.Run(1.5f);
+        rig.ClearTraces();
+        var pulses = rig.Haptics.Pulses.Count;
+        rig.Press(rig.Card(2));
+        rig.Run(1.5f);
+        Assert.Equal(pulses + 1, rig.Haptics.Pulses.Count);
+        Assert.Equal(Manager.HomeScene, rig.ActiveScene);
+        Assert.Empty(rig.Traces());
+
+        rig.Press(rig.Card(1));
+        Assert.Equal(1, rig.Pref(StoreKeys.CurrentSelectedStage));
+        Assert.Equal(["start_stage_str stage_id=2 source_str=home_page_button"], rig.Traces());
+        var white = rig.Home.whitePanel!;
+        rig.Run(0.5f);
+        Assert.InRange(white.GetComponent<Image>()!.color.a, 0.3f, 0.7f);
+        Assert.True(rig.StepUntil(() => rig.ActiveScene == Manager.PlayScene, 3));
+        Assert.Equal(0, rig.Engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void The_debug_unlock_refreshes_every_cards_marker()
+    {
+        using var rig = new HomeRig();
+        rig.Returning();
+        rig.OpenHomeWithCards();
+        Assert.Equal([false, true, true, true, true], Enumerable.Range(0, 5).Select(rig.ShowsLocked).ToArray());
+        rig.Home.globals!.DebugUnlockAllLevel();
+        Assert.All(Enumerable.Range(0, 5), i => Assert.False(rig.ShowsLocked(i)));
+    }
+
+    [Fact]
+    public void Back_closes_the_top_panel_and_with_none_open_asks_before_quitting()
+    {
+        using var rig = new HomeRig();
+        rig.Returning();
+        rig.OpenHomeWithCards();
+        var home = rig.Home;
+        home.OpenOptionsMenu();
+        Assert.True(home.optionsPanel!.activeSelf);
+        Assert.True(home.HandleBack());
+        Assert.False(home.optionsPanel.activeSelf);
+        Assert.False(home.quitConfirmPanel!.activeSelf);
+
+        Assert.True(home.HandleBack());
+        Assert.True(home.quitConfirmPanel.activeSelf);
+        Assert.True(home.HandleBack());
+        Assert.False(home.quitConfirmPanel.activeSelf);
+        Assert.False(rig.Engine.QuitRequested);
+
+        home.HandleBack();
+        rig.Press(GameObject.Find("QuitButton")!);
+        Assert.True(rig.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void The_options_rate_and_all_levels_entries_reach_their_pages()
+    {
+        using var rig = new HomeRig();
+        rig.Returning();
+        rig.OpenHomeWithCards();
+        rig.Run(1.5f);
+        rig.Home.OpenOptionsMenu();
+        rig.Press(GameObject.Find("RateButton")!);
+        Assert.Equal([AppConfig.Instance.ratePageUrl], rig.Browser.Opened);
+        Assert.StartsWith("https://", rig.Browser.Opened[0]);
+        rig.Press(GameObject.Find("AllLevelsButton")!);
+        Assert.True(rig.StepUntil(() => rig.ActiveScene == LevelMenu.MenuScene, 3));
+        Assert.NotNull(Object.FindObjectOfType<LevelMenu>());
+    }
+}
