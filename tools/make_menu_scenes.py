@@ -329,7 +329,7 @@ def home_scene(stages):
         "debugStarsObtainedText": ref("Canvas/TopSection/Debug/StarsObtained"),
         "leanPercentage": ref("Percentage"),
         "leanLevelTitle": ref("Canvas/LevelTitle"),
-        "quitConfirmPanel": ref("Canvas/QuitConfirm"),
+        "quitConfirmPanel": ref("QuitCanvas/QuitConfirm"),
         "debugObjects": [ref("Canvas/TopSection/Debug"), ref("Canvas/OptionsPanel/Card/DebugFinalPanel")],
     }
     top = node("TopSection", [rt(stretch=True)], [
@@ -353,7 +353,6 @@ def home_scene(stages):
         wide_button("ContinueButton", (0, -105), "HomeContinue", "Continue", GREEN, "Home", "Home", "GoToGame", anchor=(0.5, 1), size=(420, 124)),
         options_panel(),
         final_panel(),
-        quit_panel(),
     ])
     return {"objects": [
         node("Globals", [{"type": "Globals", "stagesList": stages},
@@ -367,6 +366,8 @@ def home_scene(stages):
         canvas,
         node("WhiteCanvas", [{"type": "Canvas", "sortingOrder": 10}], [white_panel()]),
         node("LoadCanvas", [{"type": "Canvas", "sortingOrder": 20}], [load_panel()]),
+        # The quit question may come over the loading and consent panels too.
+        node("QuitCanvas", [{"type": "Canvas", "sortingOrder": 30}], [quit_panel()]),
     ]}
 
 
