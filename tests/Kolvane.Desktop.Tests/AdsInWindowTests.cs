@@ -181,7 +181,7 @@ public sealed class AdsInWindowTests : IAsyncLifetime
 
     /// <summary>
     /// The real program buys a skip of level 2 with a rewarded video from its own house-ad
-    /// network: past the first start's real-name page and rules, level 2 from the home screen,
+    /// network: past the first start's real-name page and rules, level 2 from its home card,
     /// Restart (the seventh failure brings the skip
     /// offer), Skip, the video on the fast ad clock, closed by itself once it paid out, level 3.
     /// </summary>
@@ -190,17 +190,19 @@ public sealed class AdsInWindowTests : IAsyncLifetime
         var data = Path.Combine(_dir, window ? "window" : "headless");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "prefs.json"), """
-            { "version": 1, "values": { "LevelUnlock0": 1, "LevelUnlock1": 1, "Level0": 2, "FailedLevel_1": 6 } }
+            { "version": 1, "values": { "PrivacyAgree": 1, "firstTime": 1, "lastLevel": 1, "LevelUnlock0": 1, "LevelUnlock1": 1, "Level0": 2, "FailedLevel_1": 6 } }
             """);
+        // The home screen's loading panel takes 1.5 s before the login; its card row opens on
+        // level 2 (the level started last), whose card sits in the middle of the screen.
         var script = Path.Combine(_dir, "skip.txt");
         File.WriteAllText(script, $"""
-            2.0 tap object VerifyAcceptButton
-            4.0 tap object RulesAcceptButton
-            6.0 tap 540 1176
-            8.0 tap object RestartButton
-            11.0 tap object SkipButton
-            {(shot != null ? "11.8 screenshot " + shot : "")}
-            20.0 quit
+            3.5 tap object VerifyAcceptButton
+            5.5 tap object RulesAcceptButton
+            8.5 tap 540 1086
+            11.5 tap object RestartButton
+            14.5 tap object SkipButton
+            {(shot != null ? "15.3 screenshot " + shot : "")}
+            23.5 quit
             """);
         var port = FreePort();
         var run = DesktopProgram.Run(["--script", script, "--ad-server", $"http://127.0.0.1:{port}", .. window ? Array.Empty<string>() : ["--headless"]], window, data);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kolvane.Engine;
+namespace Kolvane.Engine.Rendering;
 
 /// <summary>
 /// A still picture of the sprites a subtree showed at one moment, kept on the subtree's root

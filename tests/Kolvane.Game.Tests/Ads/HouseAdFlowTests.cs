@@ -2,6 +2,7 @@ using Kolvane.Engine;
 using Kolvane.Services.Ads;
 using Kolvane.Services.LogServer;
 using Kolvane.Tests.Compliance;
+using Kolvane.Tests.Menus;
 
 namespace Kolvane.Tests.Ads;
 
@@ -19,12 +20,8 @@ public class HouseAdFlowTests
     {
         var engine = rig.Host.Game.Engine;
         ComplianceTestKit.LetIn(engine);
-        engine.Scenes.LoadNow(Manager.HomeScene);
-        // The list fills once the compliance login lets the player in.
-        Assert.True(ComplianceTestKit.StepUntil(engine, () => ComplianceTestKit.ListFilled));
-        Object.FindObjectOfType<LevelListEntry>()!.GetComponent<Button>()!.Click();
-        rig.Host.Run(1);
-        Assert.Equal(Manager.PlayScene, engine.Scenes.Active.buildIndex);
+        // The cards show once the compliance login lets the player in.
+        HomeTestKit.StartFromCard(engine, 0);
         rig.Host.RunSeconds(1.2f);
         return Object.FindObjectOfType<Manager>()!;
     }

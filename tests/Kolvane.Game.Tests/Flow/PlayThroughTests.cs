@@ -1,4 +1,5 @@
 using Kolvane.Tests.Compliance;
+using Kolvane.Tests.Menus;
 using Kolvane.Tests.Sdk;
 
 namespace Kolvane.Tests.Flow;
@@ -12,13 +13,7 @@ public class PlayThroughTests
         using var sdk = new SdkTestHost();
         var engine = sdk.Game.Engine;
         ComplianceTestKit.LetIn(engine);
-        PlayerPrefs.SetInt(StoreKeys.PrivacyAgree, 1);
-        PlayerPrefs.SetInt(StoreKeys.FirstTime, 1);
-        engine.Scenes.LoadNow(Manager.HomeScene);
-        Assert.True(ComplianceTestKit.StepUntil(engine, () => ComplianceTestKit.CardsBuilt));
-        sdk.RunSeconds(0.5f);
-        PressCard(engine, 0);
-        sdk.RunSeconds(1.1f);
+        HomeTestKit.StartFromCard(engine, 0);
         Assert.Equal(Manager.PlayScene, engine.Scenes.Active.buildIndex);
 
         var solution = LevelSolution.Load(Path.Combine(GameTestHost.RepoRoot, "content", "Solutions", LevelSolution.FileName(0)));
@@ -59,8 +54,8 @@ public class PlayThroughTests
         Assert.Equal("2", home.levelNumberText!.text);
         var unlocked = Enumerable.Range(0, 5).Select(i => home.cardsList[i].transform.GetChild(0).GetChild(HomeCards.UnlockedMarker).gameObject.activeSelf).ToArray();
         Assert.Equal([true, true, false, false, false], unlocked);
-        home.scrollSnapGO!.SnapToPanel(0);
-        sdk.RunSeconds(0.5f);
+        home.scrollSnapGO!.GoToPanel(0);
+        sdk.RunSeconds(1f);
         Assert.Equal(home.cardsList[0], home.focusedCard);
         Assert.Equal(hands, home.handImagesList.Count(i => i.transform.GetChild(0).gameObject.activeSelf));
         var total = Globals.Instance.stagesList.Sum(s => TemplateComponents.Read<LevelInfo>(s)!.numberOfHandsOnLevel);
@@ -68,12 +63,6 @@ public class PlayThroughTests
         Assert.Equal(0, engine.ExceptionCount);
     }
 
-    private static void PressCard(Engine.Engine engine, int index)
-    {
-        var card = Home.Instance!.cardsList[index];
-        EventSystem.For(engine).SetSelectedGameObject(card);
-        card.GetComponent<Button>()!.Click();
-    }
 
     private static void Click(string button)
     {

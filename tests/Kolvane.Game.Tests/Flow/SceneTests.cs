@@ -1,5 +1,6 @@
 using System.Reflection;
 using Kolvane.Tests.Compliance;
+using Kolvane.Tests.Menus;
 using Kolvane.Tests.Sdk;
 
 namespace Kolvane.Tests.Flow;
@@ -26,9 +27,8 @@ public class SceneTests
         AssertButtonsBound(engine, 10);
 
         // The first card plays level index 0 in the play scene, after the white fade.
-        var card = Home.Instance!.cardsList[0];
-        EventSystem.For(engine).SetSelectedGameObject(card);
-        card.GetComponent<Button>()!.Click();
+        sdk.RunSeconds(1.1f);
+        HomeTestKit.Press(engine, Home.Instance!.cardsList[0]);
         sdk.RunSeconds(1.1f);
         Assert.Equal(Manager.PlayScene, engine.Scenes.Active.buildIndex);
         sdk.RunSeconds(1.7f);

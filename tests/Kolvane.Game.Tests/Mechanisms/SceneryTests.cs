@@ -1,6 +1,4 @@
 using System.Numerics;
-using Kolvane.Engine;
-using Object = Kolvane.Engine.Object;
 
 namespace Kolvane.Tests.Mechanisms;
 

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Kolvane.Engine;
 using Kolvane.Tests.Compliance;
 using Kolvane.Tests.Sdk;
 
@@ -81,12 +80,8 @@ internal sealed class HomeRig : IDisposable
     /// <summary>Steps until the condition holds, letting the login's background work come back.</summary>
     public bool StepUntil(Func<bool> condition, double realSeconds = 10) => ComplianceTestKit.StepUntil(Engine, condition, realSeconds);
 
-    /// <summary>Presses a UI button as the pointer would: it becomes the selected object, then clicks.</summary>
-    public void Press(GameObject button)
-    {
-        EventSystem.For(Engine).SetSelectedGameObject(button);
-        button.GetComponent<Button>()!.Click();
-    }
+    /// <summary>Presses a UI button through the pointer: it becomes the selected object, then clicks.</summary>
+    public void Press(GameObject button) => HomeTestKit.Press(Engine, button);
 
     public GameObject Card(int index) => Home.cardsList[index];
 

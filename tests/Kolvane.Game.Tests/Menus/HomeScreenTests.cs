@@ -1,5 +1,3 @@
-using Kolvane.Engine;
-using Object = Kolvane.Engine.Object;
 
 namespace Kolvane.Tests.Menus;
 
@@ -50,8 +48,8 @@ public sealed class HomeScreenTests
         Assert.Equal(info.colorOfHandsList, hands.Select(h => h.GetComponent<Image>()!.color).ToList());
 
         // Moving the focus rebuilds the row for that level: two slots, none filled.
-        home.scrollSnapGO!.SnapToPanel(0);
-        rig.Run(0.3f);
+        home.scrollSnapGO!.GoToPanel(0);
+        rig.Run(1f);
         Assert.Equal(home.cardsList[0], home.focusedCard);
         Assert.Equal(2, home.handImagesList.Count(i => i != null));
         Assert.All(home.handImagesList, i => Assert.False(i.transform.GetChild(0).gameObject.activeSelf));

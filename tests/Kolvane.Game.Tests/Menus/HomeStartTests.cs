@@ -1,4 +1,3 @@
-using Kolvane.Engine;
 
 namespace Kolvane.Tests.Menus;
 

@@ -1,5 +1,3 @@
-using Kolvane.Engine;
-using Object = Kolvane.Engine.Object;
 
 namespace Kolvane.Tests.Menus;
 
@@ -13,6 +11,8 @@ public sealed class LevelMenuTests
         rig.Run(0.1f);
         var menu = Object.FindObjectOfType<LevelMenu>()!;
         Assert.Equal("Level 1", menu.playButtonText!.text);
+        // The white panel fades away first; until then it takes the presses.
+        rig.Run(1f);
         // One button per level: those past the last level are out of the grid.
         Assert.Equal(5, menu.levelButtonList.Count(b => b.activeSelf));
 
@@ -67,17 +67,24 @@ public sealed class LevelMenuTests
         using var rig = new HomeRig();
         rig.Engine.MakeCurrent();
         var go = new GameObject("Menu");
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
         var label = new GameObject("Caption").AddComponent<Text>();
         label.text = "Play";
         var button = new GameObject("Button");
-        button.AddComponent<Button>();
+        button.transform.SetParent(canvas.transform, false);
+        button.AddComponent<RectTransform>().sizeDelta = new System.Numerics.Vector2(200, 200);
+        button.AddComponent<Image>();
+        var press = button.AddComponent<Button>();
+        (press.target, press.component, press.method) = (go, "LevelMenu", "SelectALevel");
         var menu = go.AddComponent<LevelMenu>();
         menu.playButtonText = label;
         menu.levelButtonList = [button];
         rig.Run(0.1f);
         Assert.Null(Globals.Instance);
-        EventSystem.For(rig.Engine).SetSelectedGameObject(button);
-        menu.SelectALevel();
+        var pulses = rig.Haptics.Pulses.Count;
+        rig.Press(button);
+        Assert.Equal(pulses + 1, rig.Haptics.Pulses.Count);
         Assert.Equal("Play", label.text);
         Assert.Equal(0, rig.Pref(StoreKeys.CurrentSelectedStage));
     }

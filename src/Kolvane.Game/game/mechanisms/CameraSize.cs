@@ -1,5 +1,4 @@
 using System.Collections;
-using Kolvane.Engine;
 
 namespace Kolvane;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kolvane.Engine;
-using Object = Kolvane.Engine.Object;
 
 namespace Kolvane;
 

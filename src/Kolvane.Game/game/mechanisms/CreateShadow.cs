@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Kolvane.Engine;
 
 namespace Kolvane;
 

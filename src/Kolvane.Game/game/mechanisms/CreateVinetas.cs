@@ -1,5 +1,3 @@
-using Kolvane.Engine;
-using Object = Kolvane.Engine.Object;
 
 namespace Kolvane;
 

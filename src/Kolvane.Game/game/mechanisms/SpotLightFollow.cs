@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kolvane.Engine;
 
 namespace Kolvane;
 

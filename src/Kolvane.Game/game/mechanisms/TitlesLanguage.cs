@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kolvane.Engine;
 
 namespace Kolvane;
 

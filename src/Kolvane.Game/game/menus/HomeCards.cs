@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Kolvane.Engine;
-using Object = Kolvane.Engine.Object;
 
 namespace Kolvane;
 
