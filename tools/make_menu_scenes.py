@@ -301,7 +301,7 @@ def load_panel():
     ], active=False)
 
 
-def home_scene(stages):
+def home_scene():
     cards = [card_instance(i) for i in range(CARDS)]
     home = {
         "type": "Home",
@@ -355,7 +355,8 @@ def home_scene(stages):
         final_panel(),
     ])
     return {"objects": [
-        node("Globals", [{"type": "Globals", "stagesList": stages},
+        # The holder finds the levels by the stage templates' names (Stages/Stage_0, 1, ...).
+        node("Globals", [{"type": "Globals"},
                          {"type": "AudioSource", "clip": "Sounds/music_main", "loop": True, "volume": 0.4, "playOnAwake": True},
                          {"type": "GameCenter"}]),
         node("CameraHolder", children=[world_camera(10, SKY, "#BFE3F5", "#EEF7FB", [{"type": "CameraSize"}])]),
@@ -394,7 +395,7 @@ def level_menu_scene():
              [node("Label", [rt((0, -4), (480, 120)), text("Level 1", 62, "#FFFFFF"), phrase("Level")])]),
     ])
     return {"objects": [
-        node("Globals", [{"type": "Globals", "stagesList": stages_list()},
+        node("Globals", [{"type": "Globals"},
                          {"type": "AudioSource", "clip": "Sounds/music_main", "loop": True, "volume": 0.4, "playOnAwake": True},
                          {"type": "GameCenter"}]),
         node("CameraHolder", children=[world_camera(10, SKY, "#C9E6F6", "#F2F8FB")]),
@@ -406,11 +407,6 @@ def level_menu_scene():
         node("WhiteCanvas", [{"type": "Canvas", "sortingOrder": 10}], [white]),
         {"template": "Menus/SleepingClimber"},
     ]}
-
-
-def stages_list():
-    found = sorted(RES.glob("Stages/Stage_*.json"), key=lambda p: int(p.stem.split("_")[1]))
-    return [f"Stages/{p.stem}" for p in found]
 
 
 def write(name, data):
@@ -426,7 +422,7 @@ def main():
     write("Menus/Bubble_Climb.json", bubble("Bubble_Climb", "BubbleClimb", "Up we go!"))
     write("Menus/Bubble_Wall.json", bubble("Bubble_Wall", "BubbleWall", "Which wall?"))
     write("Menus/Bubble_Hands.json", bubble("Bubble_Hands", "BubbleHands", "Hup!"))
-    write("Scenes/Home.json", home_scene(stages_list()))
+    write("Scenes/Home.json", home_scene())
     write("Scenes/LevelMenu.json", level_menu_scene())
     print("menu scenes written to", RES)
 

@@ -68,7 +68,7 @@ public sealed class ContentCheckTests : IDisposable
         { "a settings asset field of the wrong type", "KolvaneSetting", "_curFullVideoCDTime" },
         { "a template that does not exist", "Stages/Stage_3", "template 'NoSuchTemplate' not found" },
         { "a sound that does not exist", "Climber", "sound 'Sounds/nothing' not found" },
-        { "a name that is not text", "LevelListEntry", "does not build" },
+        { "a name that is not text", "Menus/Bubble_Hands", "does not build" },
         { "a solution of no stage", "Solutions/level_99.json", "belongs to no stage" },
     };
 
@@ -127,7 +127,7 @@ public sealed class ContentCheckTests : IDisposable
                 Edit("Climber", r => Component(r, "AudioSource")["clip"] = "Sounds/nothing");
                 break;
             case "a name that is not text":
-                Edit("LevelListEntry", r => r["name"] = 5);
+                Edit("Menus/Bubble_Hands", r => r["name"] = 5);
                 break;
             case "a solution of no stage":
                 File.Copy(Path.Combine(_copy, "Solutions/level_0.json"), Path.Combine(_copy, "Solutions/level_99.json"));

@@ -4,8 +4,11 @@ namespace Kolvane.Tests.Menus;
 /// <summary>The home screen once its cards are built: figures, hand slots, panels, presses and Esc.</summary>
 public sealed class HomeScreenTests
 {
-    // The shipped levels keep 2, 3, 3, 4 and 4 hands: 16 in all.
-    private static readonly int[] Hands = [2, 3, 3, 4, 4];
+    /// <summary>The hands of each shipped level, in level order.</summary>
+    private static int[] Hands(Home home) => Hands(home.globals!.stagesList);
+
+    private static int[] Hands(List<Template> stages) =>
+        stages.Select(s => TemplateComponents.Read<LevelInfo>(s)!.numberOfHandsOnLevel).ToArray();
 
     [Theory]
     [InlineData(1, 3, "33")]
@@ -18,8 +21,8 @@ public sealed class HomeScreenTests
         Assert.Equal(number, HomeCompletion.Number(HomeCompletion.Percentage(got, total)));
 
     [Theory]
-    [InlineData("English", "31% completed")]
-    [InlineData("ChineseSimplified", "已完成 31%")]
+    [InlineData("English", "{0}% completed")]
+    [InlineData("ChineseSimplified", "已完成 {0}%")]
     public void The_completion_text_counts_the_best_hands_of_every_level_in_the_players_language(string language, string text)
     {
         using var rig = new HomeRig();
@@ -27,10 +30,12 @@ public sealed class HomeScreenTests
         rig.Returning().Seed((StoreKeys.Level + 0, 2), (StoreKeys.Level + 1, 3));
         rig.OpenHomeWithCards();
         var home = rig.Home;
-        Assert.Equal(text, home.percentageText!.text);
-        Assert.Equal("31", home.leanPercentage!.Value);
-        Assert.Equal(31.25f, home.FinalPercentage);
-        Assert.Equal("Stars obtained: 5/16", home.debugStarsObtainedText!.text);
+        var total = Hands(home).Sum();
+        var number = HomeCompletion.Number(5f / total * 100f);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, text, number), home.percentageText!.text);
+        Assert.Equal(number, home.leanPercentage!.Value);
+        Assert.Equal(5f / total * 100f, home.FinalPercentage, 3);
+        Assert.Equal($"Stars obtained: 5/{total}", home.debugStarsObtainedText!.text);
     }
 
     [Fact]
@@ -64,7 +69,7 @@ public sealed class HomeScreenTests
         rig.Returning().Seed((StoreKeys.Level + 0, 2), (StoreKeys.Level + 2, 1));
         rig.OpenHomeWithCards();
         rig.Run(1.5f);
-        Assert.Equal("Levels Passed: 1/5", rig.Home.debugLevelsPassedText!.text);
+        Assert.Equal($"Levels Passed: 1/{rig.Home.globals!.stagesList.Count}", rig.Home.debugLevelsPassedText!.text);
         Assert.Equal(2, rig.Home.globals!.numberOfPassedLevels);
         Assert.False(rig.Home.finalCompletedPanel!.activeSelf);
     }
@@ -76,17 +81,21 @@ public sealed class HomeScreenTests
     {
         using var rig = new HomeRig();
         rig.Returning();
-        for (var i = 0; i < Hands.Length; i++)
+        rig.Engine.MakeCurrent();
+        var hands = Hands(LevelSession.LoadStages());
+        // Every level passed; level 4 with one hand only unless all hands are kept.
+        for (var i = 0; i < hands.Length; i++)
         {
-            rig.Seed((StoreKeys.Level + i, allHands || i != 3 ? Hands[i] : 1));
+            rig.Seed((StoreKeys.Level + i, allHands || i != 3 ? hands[i] : 1));
         }
         rig.OpenHomeWithCards();
         var home = rig.Home;
+        var expected = allHands ? "100" : HomeCompletion.Number((hands.Sum() - hands[3] + 1) * 100f / hands.Sum());
         rig.Run(1f);
         Assert.False(home.finalCompletedPanel!.activeSelf);
         Assert.True(rig.StepUntil(() => home.finalCompletedPanel.activeSelf, 3));
         Assert.Contains("win panel has not yet been shown", Debug.Messages);
-        Assert.Equal(allHands ? "100% completed" : "81% completed", home.completedPanelPercentageText!.text);
+        Assert.Equal(expected + "% completed", home.completedPanelPercentageText!.text);
         Assert.Equal((allHands, !allHands), (home.allCompletedText!.activeSelf, home.notAllCompletedText!.activeSelf));
         Assert.Equal(1, rig.Pref(StoreKeys.FinalPanelShown));
 
@@ -133,9 +142,10 @@ public sealed class HomeScreenTests
         using var rig = new HomeRig();
         rig.Returning();
         rig.OpenHomeWithCards();
-        Assert.Equal([false, true, true, true, true], Enumerable.Range(0, 5).Select(rig.ShowsLocked).ToArray());
-        rig.Home.globals!.DebugUnlockAllLevel();
-        Assert.All(Enumerable.Range(0, 5), i => Assert.False(rig.ShowsLocked(i)));
+        var levels = rig.Home.globals!.stagesList.Count;
+        Assert.Equal([false, .. Enumerable.Repeat(true, levels - 1)], Enumerable.Range(0, levels).Select(rig.ShowsLocked).ToArray());
+        rig.Home.globals.DebugUnlockAllLevel();
+        Assert.All(Enumerable.Range(0, levels), i => Assert.False(rig.ShowsLocked(i)));
     }
 
     [Fact]
@@ -160,6 +170,22 @@ public sealed class HomeScreenTests
         home.HandleBack();
         rig.Press(GameObject.Find("QuitButton")!);
         Assert.True(rig.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void The_policy_page_opens_where_our_local_services_really_listen_and_not_while_they_do_not()
+    {
+        using var rig = new HomeRig();
+        rig.Returning();
+        rig.OpenHomeWithCards();
+        // Another program holds the configured port: the services listen elsewhere, once they do.
+        var route = new Kolvane.Platform.Http.LocalServicesRoute("http://127.0.0.1:7050");
+        Kolvane.Platform.Http.LocalServicesGate.For(rig.Engine).HoldUntil(Task.CompletedTask, TimeSpan.Zero, route);
+        rig.Home.BtnPrivacyURL();
+        Assert.Empty(rig.Browser.Opened);
+        route.Listening("http://127.0.0.1:41234");
+        rig.Home.BtnPrivacyURL();
+        Assert.Equal(["http://127.0.0.1:41234/games/KolvanePolicy_CN.html"], rig.Browser.Opened);
     }
 
     [Fact]

@@ -82,10 +82,11 @@ public sealed class HomeStartTests : IDisposable
         Assert.Equal(home.cardsList[2], home.focusedCard);
         Assert.Equal("3", home.levelNumberText!.text);
         Assert.Equal("Zig-Zag", home.levelTitleText!.text);
-        Assert.Equal([false, false, false, true, true], Enumerable.Range(0, 5).Select(rig.ShowsLocked).ToArray());
+        var levels = home.globals!.stagesList.Count;
+        Assert.Equal([false, false, false, .. Enumerable.Repeat(true, levels - 3)], Enumerable.Range(0, levels).Select(rig.ShowsLocked).ToArray());
         // The row ends with the last level: cards past it are out of the row.
-        Assert.Equal(5, home.scrollSnapGO.panelCount);
-        Assert.All(home.cardsList.Skip(5), c => Assert.False(c.activeSelf));
+        Assert.Equal(levels, home.scrollSnapGO.panelCount);
+        Assert.All(home.cardsList.Skip(levels), c => Assert.False(c.activeSelf));
         Assert.Equal(0, rig.Engine.ExceptionCount);
     }
 

@@ -14,7 +14,7 @@ public sealed class LevelMenuTests
         // The white panel fades away first; until then it takes the presses.
         rig.Run(1f);
         // One button per level: those past the last level are out of the grid.
-        Assert.Equal(5, menu.levelButtonList.Count(b => b.activeSelf));
+        Assert.Equal(Globals.Instance!.stagesList.Count, menu.levelButtonList.Count(b => b.activeSelf));
 
         rig.Press(menu.levelButtonList[2]);
         Assert.Equal("Level 3", menu.playButtonText.text);

@@ -84,7 +84,7 @@ public class Home : Behaviour, IBackHandler
     /// <summary>The small "leave the game?" panel that Esc opens when no panel is left to close.</summary>
     public GameObject? quitConfirmPanel;
 
-    /// <summary>The debug counters and actions; shown in debug builds only.</summary>
+    /// <summary>The debug counters and actions; shown in debug mode only.</summary>
     public List<GameObject> debugObjects = new();
 
     private readonly HomeCards _cards;
@@ -154,7 +154,7 @@ public class Home : Behaviour, IBackHandler
         }
         foreach (var debug in debugObjects)
         {
-            SetActive(debug, HomeCompletion.DebugCountersShown);
+            DebugEntry.ShowOnlyInDebugMode(debug);
         }
 
         if (IsLoadGame)
@@ -208,8 +208,21 @@ public class Home : Behaviour, IBackHandler
         InitGame();
     }
 
-    /// <summary>The consent dialog's policy button: the policy page in the browser; the dialog stays.</summary>
-    public void BtnPrivacyURL() => Application.OpenURL(AppConfig.PrivacyPolicyPage);
+    /// <summary>
+    /// The consent dialog's policy button: the policy page in the browser; the dialog stays.
+    /// The page is served by our local services: when another program holds their configured
+    /// port, the browser goes where they really listen, and nowhere while they don't.
+    /// </summary>
+    public void BtnPrivacyURL()
+    {
+        var page = Kolvane.Platform.Http.LocalServicesGate.For(Engine.Engine.Current!).Resolve(AppConfig.PrivacyPolicyPage);
+        if (page == null)
+        {
+            Debug.LogWarning("home: the privacy policy page is not served now (the local services are not running)");
+            return;
+        }
+        Application.OpenURL(page);
+    }
 
     private void InitGame()
     {
@@ -339,45 +352,11 @@ public class Home : Behaviour, IBackHandler
         }
     }
 
-    public void ToggleMusic()
-    {
-        Haptics.LightImpact();
-        float alpha;
-        var audio = globals != null ? globals.audio : null;
-        if (globals != null && globals.musicOn)
-        {
-            PlayerPrefs.SetInt(StoreKeys.Music, 1);
-            globals.musicOn = false;
-            audio?.Stop();
-            alpha = 0.5f;
-        }
-        else
-        {
-            PlayerPrefs.SetInt(StoreKeys.Music, 0);
-            if (globals != null)
-            {
-                globals.musicOn = true;
-            }
-            if (audio != null && !audio.isPlaying)
-            {
-                audio.Play();
-            }
-            alpha = 1f;
-        }
-        SetAlpha(musicButton, alpha);
-    }
+    /// <summary>The music toggle: the setting, its key and the button's alpha (see <see cref="HomeSettings"/>).</summary>
+    public void ToggleMusic() => HomeSettings.ToggleMusic(this);
 
-    public void ToggleSound()
-    {
-        Haptics.LightImpact();
-        var wasOn = globals == null || globals.soundOn;
-        PlayerPrefs.SetInt(StoreKeys.Sound, wasOn ? 1 : 0);
-        if (globals != null)
-        {
-            globals.soundOn = !wasOn;
-        }
-        SetAlpha(soundButton, wasOn ? 0.5f : 1f);
-    }
+    /// <summary>The sound toggle: the setting, its key and the button's alpha.</summary>
+    public void ToggleSound() => HomeSettings.ToggleSound(this);
 
     /// <summary>The store page (configuration) for rating the game.</summary>
     public void GoToRate()
@@ -443,12 +422,4 @@ public class Home : Behaviour, IBackHandler
     }
 
     private static bool IsShown(GameObject? go) => go != null && go.activeSelf;
-
-    private static void SetAlpha(Image? image, float alpha)
-    {
-        if (image != null)
-        {
-            image.color = image.color.WithAlpha(alpha);
-        }
-    }
 }

@@ -61,15 +61,20 @@ internal sealed class HomeCards(Home home)
     public void AddALevelToACard(GameObject oneCard, int index)
     {
         var template = Stages[index];
+        var phrase = oneCard.GetComponentInChildren<LocalizationPhrase>(includeInactive: true);
         if (template == null)
         {
+            // A stage that could not be read: no preview and no title (playing it says so).
+            if (phrase != null)
+            {
+                phrase.gameObject.name = "";
+            }
             return;
         }
         var copy = Object.Instantiate(template, oneCard.transform);
         copy.AddComponent<RemoveStuffForPreview>();
         // The card's title phrase is the level's: the focused card's title is looked up by it.
         var info = copy.GetComponent<LevelInfo>() ?? copy.GetComponentInChildren<LevelInfo>(includeInactive: true);
-        var phrase = oneCard.GetComponentInChildren<LocalizationPhrase>(includeInactive: true);
         if (info != null && phrase != null && info.nameOfLevel.Length > 0)
         {
             phrase.gameObject.name = info.nameOfLevel;

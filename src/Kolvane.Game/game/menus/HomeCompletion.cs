@@ -11,13 +11,6 @@ internal static class HomeCompletion
 {
     public const string CompletedSuffix = "% completed";
 
-    /// <summary>The debug counters are shown in debug builds only.</summary>
-#if DEBUG
-    public const bool DebugCountersShown = true;
-#else
-    public const bool DebugCountersShown = false;
-#endif
-
     /// <summary>got ÷ total × 100, kept within 0 to 100 (0 when there is nothing to get).</summary>
     public static float Percentage(float got, float total) => total > 0 ? Math.Clamp(got / total * 100f, 0f, 100f) : 0f;
 
