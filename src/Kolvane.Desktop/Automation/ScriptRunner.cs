@@ -4,18 +4,21 @@ namespace Kolvane.Desktop.Automation;
 /// Plays a script (<see cref="ScriptFile"/>) against a session: each event when the run's
 /// clock reaches its time, its points resolved at that moment (objects move), pointer
 /// events through the input router. Screenshot lines are taken by the session itself; a solve
-/// line plays the current level's recorded solution over the following frames.
+/// line plays the recorded solution of the level being played (once one is: not one that has
+/// ended) over the following frames.
 /// </summary>
 internal sealed class ScriptRunner(List<ScriptEvent> events, Engine.Engine engine, InputRouter input, PointerDrags drags)
 {
     private int _next;
     private SolutionDriver? _solver;
+    private bool _solvePending;
 
     /// <summary>Set once a quit line has run.</summary>
     public bool Quit { get; private set; }
 
     public void Tick(double now)
     {
+        if (_solvePending && LevelReady()) Solve();
         if (_solver is { Done: false } solver) solver.BeforeStep(engine);
         while (_next < events.Count && events[_next].Time <= now + 1e-9)
         {
@@ -29,18 +32,25 @@ internal sealed class ScriptRunner(List<ScriptEvent> events, Engine.Engine engin
                 case ScriptVerb.Drag: drags.Start(Resolve(e.At!), Resolve(e.To!), e.Duration, now); break;
                 case ScriptVerb.Key: input.Key(e.Text!); break;
                 case ScriptVerb.Scroll: input.Scroll(new Vector2(0, e.Amount)); break;
-                case ScriptVerb.Solve: Solve(); break;
+                case ScriptVerb.Solve: _solvePending = true; break;
                 case ScriptVerb.Quit: Quit = true; break;
             }
         }
     }
 
     /// <summary>
+    /// A level is being played that has not ended: not the level before it, still on screen
+    /// while the next one loads (behind an interstitial, say).
+    /// </summary>
+    private static bool LevelReady() => Kolvane.Engine.Object.FindObjectOfType<Manager>() is { gameHasFinished: false };
+
+    /// <summary>
     /// Plays the recorded solution of the level the progress holder selects, through the
-    /// engine's pointer layer, from the next frame on (it waits for the stage to show).
+    /// engine's pointer layer, from this frame on (the driver waits for the stage to show).
     /// </summary>
     private void Solve()
     {
+        _solvePending = false;
         var level = PlayerPrefs.GetInt(StoreKeys.CurrentSelectedStage, 0);
         var folder = LevelSolution.FindFolder(AppContext.BaseDirectory) ?? LevelSolution.FindFolder(Directory.GetCurrentDirectory());
         var file = folder == null ? null : Path.Combine(folder, LevelSolution.FileName(level));
