@@ -24,6 +24,9 @@ internal sealed class RenderBench(GameSession session, RaylibAudio? audio, Rende
         WaitForCards();
         // Warm up (font atlas, first batches), then count frames over the given wall-clock time.
         for (var i = 0; i < 10 && !Raylib.WindowShouldClose(); i++) OneFrame();
+        // The breakdown covers the measured frames only, not the wait for the cards or the warm-up.
+        _stepTicks = _drawTicks = _presentTicks = _cpuTicks = 0;
+        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         var frames = 0;
         while (clock.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
@@ -32,8 +35,11 @@ internal sealed class RenderBench(GameSession session, RaylibAudio? audio, Rende
             frames++;
         }
         var fps = frames / Math.Max(1e-6, clock.Elapsed.TotalSeconds);
+        // Processor time of every thread (the software rasteriser's too) per frame: a cost that
+        // other programs on a busy machine do not inflate as they do the frame rate.
+        var cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / Math.Max(1, frames);
         if (Environment.GetEnvironmentVariable("KOLVANE_BENCH_DETAIL") == "1")
-            Console.Error.WriteLine($"step {Ms(_stepTicks, frames):F2} ms, draw {Ms(_drawTicks, frames):F2} ms (building {Ms(_cpuTicks, frames):F2}), present {Ms(_presentTicks, frames):F2} ms, items {renderer.LastDrawn}, vertices {renderer.LastVertices}, cached {renderer.CachedSprites} on {renderer.AtlasPages} pages, renders {renderer.CacheRenders}, pictures {renderer.Pictures} (drawn {renderer.PictureRenders} times)");
+            Console.Error.WriteLine($"step {Ms(_stepTicks, frames):F2} ms, draw {Ms(_drawTicks, frames):F2} ms (building {Ms(_cpuTicks, frames):F2}), present {Ms(_presentTicks, frames):F2} ms, items {renderer.LastDrawn}, vertices {renderer.LastVertices}, cached {renderer.CachedSprites} on {renderer.AtlasPages} pages, renders {renderer.CacheRenders}, pictures {renderer.Pictures} (drawn {renderer.PictureRenders} times), processor {cpuMs:F2} ms a frame");
 
         Console.WriteLine($"render: {fps:F0} fps");
         return 0;
