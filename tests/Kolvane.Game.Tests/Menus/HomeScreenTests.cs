@@ -137,6 +137,39 @@ public sealed class HomeScreenTests
     }
 
     [Fact]
+    public void Levels_beyond_the_scenes_cards_get_cards_of_their_own_that_start_them()
+    {
+        using var rig = new HomeRig();
+        const int sceneCards = 30;
+        const int last = sceneCards + 1;
+        rig.Returning().Seed((StoreKeys.LevelUnlock + last, 1), (StoreKeys.LastLevel, last));
+        rig.OpenHome();
+        rig.Run(0.1f);
+        var home = rig.Home;
+        Assert.Equal(sceneCards, home.cardsList.Count);
+        var stages = home.globals!.stagesList;
+        while (stages.Count <= last)
+        {
+            stages.Add(stages[stages.Count % 3]);
+        }
+        rig.WaitForCards();
+        rig.Run(1.5f);
+
+        Assert.Equal(stages.Count, home.cardsList.Count);
+        var added = home.cardsList[sceneCards..];
+        Assert.All(added, c => Assert.True(c.activeInHierarchy));
+        Assert.Equal([$"{sceneCards + 1}", $"{sceneCards + 2}"], added.Select(c => c.transform.GetChild(0).Find("Number")!.gameObject.GetComponent<Text>()!.text));
+        Assert.Equal([true, false], Enumerable.Range(sceneCards, 2).Select(rig.ShowsLocked));
+        Assert.Same(home.cardsList[last], home.focusedCard);
+        Assert.Equal($"{last + 1}", home.levelNumberText!.text);
+
+        rig.Press(home.cardsList[last]);
+        Assert.Equal(last, rig.Pref(StoreKeys.CurrentSelectedStage));
+        Assert.True(rig.StepUntil(() => rig.ActiveScene == Manager.PlayScene, 3));
+        Assert.Equal(0, rig.Engine.ExceptionCount);
+    }
+
+    [Fact]
     public void The_debug_unlock_refreshes_every_cards_marker()
     {
         using var rig = new HomeRig();

@@ -20,12 +20,16 @@ internal sealed class HomeCards(Home home)
 
     public const float InfoTextDelay = 0.2f;
 
+    /// <summary>The template of one card, for levels the scene's row has no card for.</summary>
+    public const string CardTemplate = "Menus/LevelCard";
+
     private List<Template> Stages => home.globals?.stagesList ?? [];
 
     /// <summary>Fills card i with stage i and sets its lock marker; the first level is always unlocked.</summary>
     public void CreateTheCards()
     {
         var stages = Stages;
+        AddMissingCards(stages.Count);
         for (var i = 0; i < stages.Count; i++)
         {
             if (i >= home.cardsList.Count || home.cardsList[i] == null)
@@ -54,6 +58,41 @@ internal sealed class HomeCards(Home home)
         if (home.scrollSnapGO != null)
         {
             home.scrollSnapGO.gameObject.SetActive(true);
+        }
+    }
+
+    /// <summary>
+    /// The scene's row holds a fixed number of cards; a game with more levels gets cards made
+    /// from the card template at the end of the row, numbered and pressable as the others.
+    /// </summary>
+    private void AddMissingCards(int levels)
+    {
+        var cards = home.cardsList;
+        if (cards.Count >= levels)
+        {
+            return;
+        }
+        var row = home.scrollSnapGO != null ? home.scrollSnapGO.transform : cards.LastOrDefault(c => c != null)?.transform.parent;
+        var template = Resources.Load<Template>(CardTemplate);
+        if (row == null || template == null)
+        {
+            Debug.LogWarning($"home: no card for levels {cards.Count + 1} to {levels}; the scene has {cards.Count} cards");
+            return;
+        }
+        for (var i = cards.Count; i < levels; i++)
+        {
+            var card = Object.Instantiate(template, row);
+            card.name = $"Card{i + 1:00}";
+            var button = card.GetComponent<Button>() ?? card.AddComponent<Button>();
+            button.target = home.gameObject;
+            button.component = nameof(Home);
+            button.method = nameof(Home.SelectALevel);
+            var number = card.transform.childCount > 0 ? card.transform.GetChild(0).Find("Number")?.gameObject.GetComponent<Text>() : null;
+            if (number != null)
+            {
+                number.text = (i + 1).ToString(CultureInfo.InvariantCulture);
+            }
+            cards.Add(card);
         }
     }
 
