@@ -75,6 +75,21 @@ public sealed class HomeScreenTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_levels_passed_and_stars_counters_show_only_in_a_debug_build(bool releaseBuild)
+    {
+        using var rig = new HomeRig();
+        GameConfig.Override(releaseBuild);
+        rig.Returning().Seed((StoreKeys.Level + 0, 2));
+        rig.OpenHomeWithCards();
+        var home = rig.Home;
+        Assert.Equal(2, home.debugObjects.Count);
+        Assert.All(home.debugObjects, o => Assert.Equal(!releaseBuild, o.activeSelf));
+        Assert.StartsWith("Stars obtained: 2/", home.debugStarsObtainedText!.text);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Every_level_passed_shows_the_final_panel_once_with_the_text_for_its_percentage(bool allHands)
