@@ -62,11 +62,13 @@ public sealed class HomeScreenTests
         Assert.Equal("First Grip", home.levelTitleText!.text);
     }
 
-    [Fact]
-    public void Levels_passed_counts_up_to_the_first_gap_while_the_holder_counts_every_passed_level()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Levels_passed_counts_up_to_the_first_gap_while_the_holder_counts_every_passed_level(int finalPanelShown)
     {
         using var rig = new HomeRig();
-        rig.Returning().Seed((StoreKeys.Level + 0, 2), (StoreKeys.Level + 2, 1));
+        rig.Returning().Seed((StoreKeys.Level + 0, 2), (StoreKeys.Level + 2, 1), (StoreKeys.FinalPanelShown, finalPanelShown));
         rig.OpenHomeWithCards();
         rig.Run(1.5f);
         Assert.Equal($"Levels Passed: 1/{rig.Home.globals!.stagesList.Count}", rig.Home.debugLevelsPassedText!.text);

@@ -71,6 +71,9 @@ internal static class HomeCompletion
     {
         if (PlayerPrefs.GetInt(StoreKeys.FinalPanelShown, 0) != 0)
         {
+            // The panel is behind the player, but the debug counter still shows the levels
+            // passed (else it kept the scene's "0/0" on every later visit).
+            GetIfAlLevelsPassed(home);
             return;
         }
         Debug.Log("win panel has not yet been shown");
