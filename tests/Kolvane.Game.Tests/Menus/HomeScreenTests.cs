@@ -129,6 +129,41 @@ public sealed class HomeScreenTests
     }
 
     [Fact]
+    public void Winning_the_last_level_brings_the_player_home_to_the_final_panel()
+    {
+        using var rig = new HomeRig();
+        // A row opened past its end shows its last card.
+        rig.Returning().Seed((StoreKeys.LastLevel, 999));
+        rig.OpenHome();
+        rig.Run(0.1f);
+        var hands = Hands(rig.Home);
+        var last = hands.Length - 1;
+        rig.Seed([.. hands[..last].Select((h, i) => (StoreKeys.Level + i, h)), .. Enumerable.Range(0, hands.Length).Select(i => (StoreKeys.LevelUnlock + i, 1))]);
+        rig.WaitForCards();
+        rig.Run(1.6f);
+        Assert.False(rig.Home.finalCompletedPanel!.activeSelf);
+
+        rig.Press(rig.Card(last));
+        Assert.True(rig.StepUntil(() => rig.ActiveScene == Manager.PlayScene, 3));
+        rig.Run(1.5f);
+        var manager = Object.FindObjectOfType<Manager>()!;
+        var climber = Object.FindObjectOfType<Climber>()!;
+        Assert.Equal(hands[last], climber.connectedHandsList.Count);
+        foreach (var f in manager.finishSpots)
+        {
+            f.finishSpotHsBeenActivated = true;
+        }
+        GameController.instance.SetState(GAMESTATE.LEVEL_COMPLETE);
+
+        Assert.True(rig.StepUntil(() => rig.ActiveScene == Manager.HomeScene && Home.Instance is { finalCompletedPanel.activeSelf: true }, 15), "no final panel at home");
+        var home = rig.Home;
+        Assert.Equal(hands[last], rig.Pref(StoreKeys.Level + last));
+        Assert.True(home.allCompletedText!.activeSelf);
+        Assert.Equal("100% completed", home.completedPanelPercentageText!.text);
+        Assert.Equal(0, rig.Engine.ExceptionCount);
+    }
+
+    [Fact]
     public void A_locked_card_gives_the_pulse_only_and_an_unlocked_one_starts_its_level_behind_the_white_fade()
     {
         using var rig = new HomeRig();
