@@ -253,8 +253,11 @@ def options_panel():
             label("SoundLabel", "Sound", 44, INK, "Sound", (150, -40), (300, 70)),
             wide_button("RateButton", (0, 110), "Rate", "Rate us", GREEN, "Home", "Home", "GoToRate"),
             wide_button("AllLevelsButton", (0, 270), "AllLevels", "All levels", BLUE, "Home", "Home", "OpenLevelMenu"),
-            node("DebugFinalPanel", [rt((0, 405), (600, 70)), image("ui_pill", "#C9CED8", True), button("Home", "Home", "DebugShowFinishPanelAgain")],
-                 [node("Label", [rt(stretch=True), text("debug: show the final panel again", 28, INK)])]),
+            # Shown in debug builds only (the debugObjects of Home).
+            node("Debug", [rt((0, 405), (600, 70))], [
+                node("FinalPanelAgain", [rt(stretch=True), image("ui_pill", "#C9CED8", True), button("Home", "Home", "DebugShowFinishPanelAgain")],
+                     [node("Label", [rt(stretch=True), text("debug: show the final panel again", 28, INK)])]),
+            ]),
         ]),
     ], active=False)
 
@@ -265,7 +268,7 @@ def final_panel():
         node("Card", [rt((0, 0), (860, 960)), image("ui_panel", "#FFFFFF", True)], [
             node("Star", [rt((0, -300), (200, 200)), image("star", "#F0E442")]),
             label("Title", "All levels passed!", 68, INK, "AllLevelsPassed", (0, -140), (780, 110)),
-            label("Percentage", "100% completed", 56, BLUE, None, (0, -20), (780, 90)),
+            label("Percentage", "100% completed", 56, BLUE, "Completed", (0, -20), (780, 90)),
             label("AllCompletedText", "You climbed every level with every hand!", 44, SOFT, "AllLevelsCompleted", (0, 130), (740, 160)),
             label("NotAllCompletedText", "Every level climbed! Can you keep all the hands?", 44, SOFT, "NotAllLevelsCompleted", (0, 130), (740, 160)),
             wide_button("CloseButton", (0, 340), "Ok", "OK", GREEN, "Home", "Home", "CloseGameCompletePanel"),
@@ -330,7 +333,7 @@ def home_scene():
         "leanPercentage": ref("Percentage"),
         "leanLevelTitle": ref("Canvas/LevelTitle"),
         "quitConfirmPanel": ref("QuitCanvas/QuitConfirm"),
-        "debugObjects": [ref("Canvas/TopSection/Debug"), ref("Canvas/OptionsPanel/Card/DebugFinalPanel")],
+        "debugObjects": [ref("Canvas/TopSection/Debug"), ref("Canvas/OptionsPanel/Card/Debug")],
     }
     top = node("TopSection", [rt(stretch=True)], [
         node("Title", [rt((0, 150), (900, 170), (0.5, 0)), text("Kolvane", 120, INK), phrase("GameTitle")]),

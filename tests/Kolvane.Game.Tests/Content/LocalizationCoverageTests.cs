@@ -21,6 +21,7 @@ public sealed partial class LocalizationCoverageTests
         ("AntiAddictionAgent.json", "the play-time compliance panels are for mainland China and keep their fixed Chinese texts"),
         ("LevelListEntry.json", "the level list writes its entries from the phrase \"Level\""),
         ("/Debug/", "debug rows of a menu, for developers"),
+        ("Menus/SleepingClimber.json", "the sleeping figure's z marks are a drawn symbol, not a word"),
     ];
 
     private static readonly HashSet<string> SameInEveryLanguage = ["GameTitle"];
