@@ -37,9 +37,13 @@ public sealed class HomeStartTests : IDisposable
         Assert.False(Home.isLoadSuccess);
         Assert.False(home.scrollSnapGO!.gameObject.activeSelf);
 
-        // The policy page stays a click away; the dialog stays up.
+        // The policy page stays a click away (on our local services, here listening on a port
+        // of their own); the dialog stays up.
+        var route = new Kolvane.Platform.Http.LocalServicesRoute("http://127.0.0.1:7050");
+        route.Listening("http://127.0.0.1:41234");
+        Kolvane.Platform.Http.LocalServicesGate.For(rig.Engine).HoldUntil(Task.CompletedTask, TimeSpan.Zero, route);
         rig.Press(GameObject.Find("PolicyButton")!);
-        Assert.Equal(["http://127.0.0.1:7050/games/KolvanePolicy_CN.html"], rig.Browser.Opened);
+        Assert.Equal(["http://127.0.0.1:41234/games/KolvanePolicy_CN.html"], rig.Browser.Opened);
         Assert.True(home.privacyObject.activeSelf);
 
         rig.ClearTraces();
