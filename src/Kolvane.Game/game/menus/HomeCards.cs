@@ -111,6 +111,12 @@ internal sealed class HomeCards(Home home)
             return;
         }
         var copy = Object.Instantiate(template, oneCard.transform);
+        // A stage with music of its own must not start it on the home screen: its sound sources
+        // are off before the row wakes the card (the stripper turns them off only at its first frame).
+        foreach (var source in copy.GetComponentsInChildren<AudioSource>(includeInactive: true))
+        {
+            source.enabled = false;
+        }
         copy.AddComponent<RemoveStuffForPreview>();
         // The card's title phrase is the level's: the focused card's title is looked up by it.
         var info = copy.GetComponent<LevelInfo>() ?? copy.GetComponentInChildren<LevelInfo>(includeInactive: true);
