@@ -183,11 +183,24 @@ def main():
     space_melody = [(0, "A5", 3), (4, "F5", 3), (8, "G5", 2), (10, "D5", 2), (12, "E5", 4),
                     (16, "A5", 3), (20, "D6", 3), (24, "Bb5", 2), (26, "G5", 2), (28, "A5", 4)]
     music("music_space", space, 72, space_melody, seed=5)
-    # The stages with music of their own: 20 (the deep).
+    # The stages with music of their own: 20 (the deep), 23 (dusk), 25 (night), 26 (aurora).
     deep = [["E3", "G3", "B3"], ["C3", "E3", "G3"], ["A2", "C3", "E3"], ["B2", "D#3", "F#3"]] * 2
     deep_melody = [(0, "B4", 3), (4, "G4", 2), (6, "E4", 2), (8, "A4", 4), (16, "B4", 2), (18, "D5", 2),
                    (20, "C5", 3), (24, "A4", 2), (26, "F#4", 2), (28, "E4", 4)]
     music("music_level20", deep, 64, deep_melody, bass_octave=1, seed=20)
+    dusk = [["F3", "A3", "C4"], ["D3", "F3", "A3"], ["Bb2", "D3", "F3"], ["C3", "E3", "G3"]] * 2
+    dusk_melody = [(0, "C5", 2), (2, "A4", 2), (4, "F4", 2), (6, "G4", 2), (8, "A4", 3), (12, "C5", 4),
+                   (16, "D5", 2), (18, "C5", 2), (20, "A4", 2), (22, "Bb4", 2), (24, "G4", 3), (28, "F4", 4)]
+    music("music_level23", dusk, 88, dusk_melody, seed=23)
+    night = [["A3", "C4", "E4"], ["F3", "A3", "C4"], ["D3", "F3", "A3"], ["E3", "G#3", "B3"]] * 2
+    night_melody = [(0, "E5", 1), (1, "C5", 1), (2, "A4", 2), (4, "F5", 2), (6, "E5", 2), (8, "D5", 1),
+                    (9, "F5", 1), (10, "A5", 2), (12, "G#5", 4), (16, "E5", 2), (18, "A5", 2), (20, "C6", 2),
+                    (22, "B5", 2), (24, "A5", 2), (26, "G#5", 2), (28, "A5", 4)]
+    music("music_level25", night, 112, night_melody, seed=25)
+    aurora = [["G3", "B3", "D4"], ["E3", "G3", "B3"], ["C3", "E3", "G3"], ["D3", "F#3", "A3"]] * 2
+    aurora_melody = [(0, "D5", 3), (4, "B4", 3), (8, "G5", 2), (10, "F#5", 2), (12, "E5", 4),
+                     (16, "D5", 2), (18, "G5", 2), (20, "B5", 3), (24, "A5", 2), (26, "F#5", 2), (28, "G5", 4)]
+    music("music_level26", aurora, 80, aurora_melody, seed=26)
 
 
 if __name__ == "__main__":

@@ -16,6 +16,8 @@ internal static class Program
         new("place", "place", "places the engine rig's gripping hands far up and prints every rope's stretch", EngineProbe.Place),
         new("drag", "drag [dy] [speed]", "drags a hand of the engine rig up and prints every rope's stretch", EngineProbe.Run),
         new("level", "level N [--debug-overlay]", "plays level N's recorded solution headless; prints the median frame time (with the overlay: both, played in turn, and the difference)", LevelBench.Run),
+        new("trace", TraceLevel.Usage, "plays level N's recorded solution headless; prints the body and every hand before each move", TraceLevel.Run),
+        new("all", "all", "plays every level's recorded solution back to back headless; last line \"all levels: N s\"", AllLevelsBench.Run),
         new("record-hints", RecordHints.Usage, "writes the hint document from the recorded solutions (all levels, or those given)", RecordHints.Run),
     ];
 

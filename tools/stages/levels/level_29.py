@@ -1,5 +1,5 @@
 """Four hands: the summit, with the screen glitching. Everything comes back once more: mines and a
-crumbling trap in the first chimney, a flag to touch on the way, boulders turning where the
+crumbling trap in the first chimney, boulders turning where the
 chimney steps in, spiked bands, and at the very top the last finish riding on a fly."""
 from kit import *
 
@@ -13,7 +13,7 @@ def build(index):
         [mine("Mine1", -2.55, 6.0), mine("Mine2", 2.55, 13.2), mine("Mine3", -2.55, 21.6), mine("Mine4", 1.95, 27.4),
          spikes(-2.75, 17.0, 1.2, rotation=-90, name="Spikes1"), spikes(2.15, 31.8, 1.2, rotation=90, name="Spikes2"),
          spikes(-2.75, 33.0, 1.2, rotation=-90, name="Spikes3"), spikes(0, -2.4, 5.8, name="SpikeFloor")],
-        [(0, 15.0)], top=42,
+        [], top=42,
         parts=[breakable_wall("Crumble", 3.6, 9.8, w=1.2, h=2.4),
                breakable_wall("Trap", -1.4, 24.6, w=1.2, h=0.5),
                event_trigger("TrapTrigger", 0, 29.0, 4.0, 0.8, "../Trap"),

@@ -1,6 +1,7 @@
 """Four hands by night, to music of its own. Two chimneys with an aeroplane lane between them,
 mines in the second, and at the top the finish rides on a fly that crosses from wall to wall."""
 from kit import *
+from hints import level_hint
 
 TITLE = "Night Flight"
 TITLE_ZH = "夜航"
@@ -9,9 +10,10 @@ TITLE_ZH = "夜航"
 def build(index):
     m = modifier(25)
     m["components"].append(comp("AudioSource", clip="Sounds/music_level25", loop=True, playOnAwake=True, volume=0.6))
-    return stage(index, TITLE, 4,
-        walls([(-4.2, -3.0, -3.0, 12.0), (3.0, 4.2, -3.0, 12.0), (-4.2, -3.0, 16.0, 32.0), (3.0, 4.2, 16.0, 32.0)]),
+    return level_hint(stage(index, TITLE, 4,
+        walls([(-4.2, -3.0, -3.0, 12.8), (3.0, 4.2, -3.0, 12.8), (-4.2, -3.0, 14.2, 32.0), (3.0, 4.2, 14.2, 32.0)]),
         [mine("Mine1", -2.55, 20.2), mine("Mine2", 2.55, 23.2), spikes(0, -2.4, 5.8, name="SpikeFloor")],
         [], top=34,
-        parts=[plane_spawner("Planes", 13.4, 14.6), fly("Fly", [(-2.2, 28.6), (2.2, 28.0)], seconds=3.0), m],
-        start=[(-2.65, 2.6), (2.65, 2.6), (-2.65, -0.4), (2.65, -0.4)])
+        parts=[plane_spawner("Planes", 13.4, 13.6), fly("Fly", [(-2.2, 28.6), (2.2, 28.0)], seconds=3.0), m],
+        start=[(-2.65, 2.6), (2.65, 2.6), (-2.65, -0.4), (2.65, -0.4)]),
+        levelAnimTime=3, levelMoveAnim=[ref("Mechanisms/Fly")], planeSpawner=ref("Mechanisms/Planes"))
