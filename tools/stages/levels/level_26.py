@@ -11,10 +11,10 @@ def build(index):
     m = modifier(26)
     m["components"].append(comp("AudioSource", clip="Sounds/music_level26", loop=True, playOnAwake=True, volume=0.6))
     return stage(index, TITLE, 4,
-        walls([(-4.2, -3.0, -3.0, 30.3), (-4.2, -3.0, 31.7, 34.0), (3.0, 4.2, -3.0, 10.0), (3.0, 4.2, 12.6, 20.0), (2.4, 3.6, 20.0, 34.0)]),
-        [mine("Mine1", -2.55, 8.8), mine("Mine2", 2.55, 15.6), mine("Mine3", -2.55, 22.6), mine("Mine4", 1.95, 26.0),
+        walls([(-4.2, -3.0, -3.0, 17.3), (-4.2, -3.0, 18.7, 26.0), (3.0, 4.2, -3.0, 10.0), (3.0, 4.2, 12.6, 19.0), (2.4, 3.6, 19.0, 26.0)]),
+        [mine("Mine1", -2.55, 8.8), mine("Mine2", 2.55, 15.6), mine("Mine3", -2.55, 21.6),
          spikes(0, -2.4, 5.8, name="SpikeFloor")],
-        [(-0.3, 29.8)],
-        parts=[breakable_wall("Crumble", 3.6, 11.3, w=1.2, h=2.6), breakable_wall("Crumble2", -3.6, 31.0, w=1.2, h=1.4),
-               event_trigger("Crumble2Trigger", 0, 27.0, 4.0, 0.8, "../Crumble2"), m],
+        [(-0.3, 21.0)],
+        parts=[breakable_wall("Crumble", 3.6, 11.3, w=1.2, h=2.6), breakable_wall("Crumble2", -3.6, 18.0, w=1.2, h=1.4),
+               event_trigger("Crumble2Trigger", 0, 16.0, 4.0, 0.8, "../Crumble2"), m],
         start=[(-2.65, 2.6), (2.65, 2.6), (-2.65, -0.4), (2.65, -0.4)])

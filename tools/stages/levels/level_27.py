@@ -13,10 +13,9 @@ def build(index):
                (-4.2, -3.0, 14.2, 24.0), (2.4, 3.6, 14.2, 26.0), (-4.8, -3.6, 24.0, 36.0), (3.0, 4.2, 26.0, 36.0)]),
         [mine("Mine1", -2.55, 6.0), mine("Mine2", -2.55, 10.3),
          spikes(-2.75, 20.0, 1.2, rotation=-90, name="Spikes1"), spikes(2.15, 22.6, 1.2, rotation=90, name="Spikes2"),
-         spikes(-3.35, 29.0, 1.2, rotation=-90, name="Spikes3"), spikes(2.75, 31.6, 1.2, rotation=90, name="Spikes4"),
-         spikes(0, -2.4, 5.8, name="SpikeFloor")],
-        [(-0.3, 33.2)],
-        parts=[breakable_wall("Crumble", 3.6, 8.6, w=1.2, h=2.4), plane_spawner("Planes", 13.4, 13.6), hint_marker(-0.3, 33.2)],
+         spikes(-3.35, 27.4, 1.2, rotation=-90, name="Spikes3"), spikes(0, -2.4, 5.8, name="SpikeFloor")],
+        [(-0.3, 28.2)],
+        parts=[breakable_wall("Crumble", 3.6, 8.6, w=1.2, h=2.4), plane_spawner("Planes", 13.4, 13.6), hint_marker(-0.3, 28.2)],
         start=[(-2.65, 2.6), (2.65, 2.6), (-2.65, -0.4), (2.65, -0.4)]),
         levelAnimTime=3, breakableWalls=[ref("Mechanisms/Crumble")], planeSpawner=ref("Mechanisms/Planes"),
         sniperHint=ref("Mechanisms/HintMarker"))
