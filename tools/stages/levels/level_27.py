@@ -11,7 +11,7 @@ def build(index):
     return level_hint(stage(index, TITLE, 4,
         walls([(-4.2, -3.0, -3.0, 12.8), (3.0, 4.2, -3.0, 7.4), (3.0, 4.2, 9.8, 12.8),
                (-4.2, -3.0, 14.2, 24.0), (2.4, 3.6, 14.2, 26.0), (-4.8, -3.6, 24.0, 36.0), (3.0, 4.2, 26.0, 36.0)]),
-        [mine("Mine1", -2.55, 6.0), mine("Mine2", -2.55, 10.3),
+        [mine("Mine1", -3.15, 6.0), mine("Mine2", -3.15, 10.3),
          spikes(-2.75, 20.0, 1.2, rotation=-90, name="Spikes1"), spikes(2.15, 22.6, 1.2, rotation=90, name="Spikes2"),
          spikes(-3.35, 27.4, 1.2, rotation=-90, name="Spikes3"), spikes(0, -2.4, 5.8, name="SpikeFloor")],
         [(-0.3, 28.2)],

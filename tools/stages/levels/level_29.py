@@ -10,7 +10,7 @@ TITLE_ZH = "故障之巅"
 def build(index):
     tree = stage(index, TITLE, 4,
         walls([(-4.2, -3.0, -3.0, 40.0), (3.0, 4.2, -3.0, 8.6), (3.0, 4.2, 11.0, 20.0), (2.4, 3.6, 20.0, 40.0)]),
-        [mine("Mine1", -2.55, 6.0), mine("Mine2", 2.55, 13.2), mine("Mine3", -2.55, 21.6), mine("Mine4", 1.95, 27.4),
+        [mine("Mine1", -3.15, 6.0), mine("Mine2", 3.15, 13.2), mine("Mine3", -3.15, 21.6), mine("Mine4", 2.55, 27.4),
          spikes(-2.75, 17.0, 1.2, rotation=-90, name="Spikes1"), spikes(2.15, 31.8, 1.2, rotation=90, name="Spikes2"),
          spikes(-2.75, 33.0, 1.2, rotation=-90, name="Spikes3"), spikes(0, -2.4, 5.8, name="SpikeFloor")],
         [], top=42,
