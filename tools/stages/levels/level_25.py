@@ -1,5 +1,4 @@
-"""Four hands by night, to music of its own. Two chimneys with an aeroplane lane between them,
-mines in the second, and at the top the finish rides on a fly that crosses from wall to wall."""
+"""Four hands by night, to music of its own. A chimney with mines on both walls, and at the top the finish rides on a fly that crosses from wall to wall."""
 from kit import *
 from hints import level_hint
 
@@ -11,9 +10,9 @@ def build(index):
     m = modifier(25)
     m["components"].append(comp("AudioSource", clip="Sounds/music_level25", loop=True, playOnAwake=True, volume=0.6))
     return level_hint(stage(index, TITLE, 4,
-        walls([(-4.2, -3.0, -3.0, 13.0), (3.0, 4.2, -3.0, 13.0), (-4.2, -3.0, 14.0, 32.0), (3.0, 4.2, 14.0, 32.0)]),
+        walls([(-4.2, -3.0, -3.0, 32.0), (3.0, 4.2, -3.0, 32.0)]),
         [mine("Mine1", -3.15, 20.2), mine("Mine2", 3.15, 23.2), spikes(0, -2.4, 5.8, name="SpikeFloor")],
         [], top=34,
-        parts=[plane_spawner("Planes", 13.5, 13.5), fly("Fly", [(-2.2, 28.6), (2.2, 28.0)], seconds=3.0), m],
+        parts=[fly("Fly", [(-2.2, 28.6), (2.2, 28.0)], seconds=3.0), m],
         start=[(-2.65, 2.6), (2.65, 2.6), (-2.65, -0.4), (2.65, -0.4)]),
-        levelAnimTime=3, levelMoveAnim=[ref("Mechanisms/Fly")], planeSpawner=ref("Mechanisms/Planes"))
+        levelAnimTime=3, levelMoveAnim=[ref("Mechanisms/Fly")])
