@@ -1,4 +1,4 @@
-"""Four hands: the gauntlet. Mines in the first chimney, a crumbling piece, an aeroplane lane,
+"""Four hands: the gauntlet. Mines in the first chimney, a crumbling piece in its right wall,
 then a zig-zag chimney with spikes on every section."""
 from kit import *
 from hints import hint_marker, level_hint
