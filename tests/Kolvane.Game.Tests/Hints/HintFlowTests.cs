@@ -14,7 +14,7 @@ public class HintFlowTests
 {
     private const float VideoSeconds = 1.1f;
 
-    private static FlowRig Rig(int levels = 30)
+    private static FlowRig Rig(int levels = 31)
     {
         var rig = new FlowRig(levels);
         return rig;
@@ -55,7 +55,7 @@ public class HintFlowTests
     [InlineData(1, 1, false, false)]
     [InlineData(1, 2, true, false)]
     [InlineData(1, 6, true, true)]
-    [InlineData(26, 9, false, true)]
+    [InlineData(30, 9, false, true)]
     [InlineData(8, 6, true, true)]
     [InlineData(0, 9, true, false)]
     [InlineData(27, 9, true, false)]
@@ -267,8 +267,8 @@ public class HintFlowTests
     [Fact]
     public void ALevelWithNoHintAtAllStillCoversRevealsAndCountsTheHint()
     {
-        using var rig = Rig(30);
-        rig.StartLevel(26);
+        using var rig = Rig();
+        rig.StartLevel(30);
         WatchHint(rig);
         rig.Sdk.RunSeconds(1.2f);
         Assert.Equal(1, rig.Manager.hintSteps);
