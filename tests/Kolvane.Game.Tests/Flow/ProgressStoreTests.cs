@@ -51,15 +51,15 @@ public class ProgressStoreTests
         Assert.Equal((0, 1), (rig.Pref("rateQuantity"), rig.Pref("rateHasShown")));
     }
 
-    // Indexes 0 and 19 have recorded climber steps in the shipped hint document; 26 and 30 (past the
-    // last level) have neither steps nor a place on the fixed list.
+    // Indexes 0, 19 and 26 have recorded climber steps in the shipped hint document; 30 (past the
+    // last level) has neither steps nor a place on the fixed list.
     [Theory]
     [InlineData(0, false, true)]
     [InlineData(27, false, true)]
     [InlineData(19, true, true)]
     [InlineData(30, true, false)]
     [InlineData(8, true, true)]
-    [InlineData(26, true, false)]
+    [InlineData(26, true, true)]
     [InlineData(4, true, true)]
     public void FixedLevelLists(int index, bool canSkip, bool hasHint)
     {
