@@ -2,7 +2,7 @@
 body drifts where the ropes pull it, so each reach tugs the climber across the shaft. Rocks
 tumble slowly through the shaft above (a hint freezes them) and a hand may ride one."""
 from kit import *
-from hints import level_hint
+from hints import hint_marker, level_hint
 
 TITLE = "Zero G"
 TITLE_ZH = "失重"
@@ -14,5 +14,6 @@ def build(index):
     return level_hint(stage(index, TITLE, 3,
         walls([(-4.2, -3.0, -3.0, 22.0), (3.0, 4.2, -3.0, 22.0)]),
         [], [(0, 18.6)], in_space=True, top=30,
-        parts=[modifier(8, colorOfSpaceBG="#1B2140")] + rocks),
-        levelAnimTime=3)
+        parts=[modifier(8, colorOfSpaceBG="#1B2140")] + rocks + [hint_marker(0, 18.6)]),
+        levelAnimTime=3, levelMoveRocks=[ref("Mechanisms/Rock1"), ref("Mechanisms/Rock2")],
+        sniperHint=ref("Mechanisms/HintMarker"))

@@ -2,7 +2,7 @@
 crossing climb of a chimney up to a finish under a spiked shuttle that slides to and fro across
 the top of the shaft (a hint holds it still): stop below it."""
 from kit import *
-from hints import level_hint
+from hints import hint_marker, level_hint
 
 TITLE = "Close Quarters"
 TITLE_ZH = "近在咫尺"
@@ -15,5 +15,5 @@ def build(index):
     return level_hint(stage(index, TITLE, 3,
         walls([(-4.2, -3.0, -3.0, 22.0), (3.0, 4.2, -3.0, 22.0)]),
         [], [(0, 19.4)],
-        parts=[modifier(11), shuttle]),
-        levelAnimTime=3)
+        parts=[modifier(11), shuttle, hint_marker(0, 19.4)]),
+        levelAnimTime=3, levelMoveAnim=[ref("Mechanisms/Shuttle")], sniperHint=ref("Mechanisms/HintMarker"))
