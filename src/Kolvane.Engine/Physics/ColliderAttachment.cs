@@ -13,13 +13,13 @@ namespace Kolvane.Engine.Physics;
 /// </summary>
 internal sealed class ColliderAttachment
 {
-    private readonly World _world;
+    private readonly PhysicsSystem _system;
     private readonly BodySync _sync;
     private readonly ContactTracker _contacts;
 
-    internal ColliderAttachment(World world, BodySync sync, ContactTracker contacts)
+    internal ColliderAttachment(PhysicsSystem system, BodySync sync, ContactTracker contacts)
     {
-        _world = world;
+        _system = system;
         _sync = sync;
         _contacts = contacts;
     }
@@ -29,7 +29,7 @@ internal sealed class ColliderAttachment
         if (rb.IsDestroyed || !rb.isActiveAndEnabled) return;
         if (rb.Body == null)
         {
-            rb.CreateBody(_world);
+            rb.CreateBody(_system.WorldForNewBody());
             _sync.AddBody(rb);
         }
         else
@@ -55,7 +55,7 @@ internal sealed class ColliderAttachment
         foreach (var f in rb.Body.FixtureList)
             if (f.Tag is Collider2D c && !attached.Contains(c)) attached.Add(c);
         foreach (var c in attached) Detach(c);
-        _world.Remove(rb.Body);
+        _system.World.Remove(rb.Body);
         rb.Body = null;
         _sync.RemoveBody(rb);
         foreach (var c in attached)
@@ -87,7 +87,7 @@ internal sealed class ColliderAttachment
         else
         {
             var p = c.transform.position;
-            host = _world.CreateBody(new AVec(p.X, p.Y), c.transform.rotation * AetherConvert.Deg2Rad, BodyType.Static);
+            host = _system.WorldForNewBody().CreateBody(new AVec(p.X, p.Y), c.transform.rotation * AetherConvert.Deg2Rad, BodyType.Static);
             host.Tag = c;
             c.OwnStaticBody = host;
             c.SyncedVersion = c.transform.Version;
@@ -129,7 +129,7 @@ internal sealed class ColliderAttachment
         c.Fixtures.Clear();
         if (c.OwnStaticBody != null)
         {
-            _world.Remove(c.OwnStaticBody);
+            _system.World.Remove(c.OwnStaticBody);
             c.OwnStaticBody = null;
             _sync.RemoveStatic(c);
         }

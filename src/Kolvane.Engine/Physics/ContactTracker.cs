@@ -20,7 +20,7 @@ internal sealed class ContactTracker
     }
 
     private readonly Engine _engine;
-    private readonly World _world;
+    private readonly PhysicsSystem _system;
     private readonly CollisionFilter _filter;
     private readonly List<Collider2D> _triggers = new();
     private Dictionary<long, Touch> _touchPrev = new();
@@ -31,10 +31,10 @@ internal sealed class ContactTracker
     private readonly QueryReportFixtureDelegate _collect;
     private readonly List<Behaviour> _receivers = new();
 
-    internal ContactTracker(Engine engine, World world, CollisionFilter filter)
+    internal ContactTracker(Engine engine, PhysicsSystem system, CollisionFilter filter)
     {
         _engine = engine;
-        _world = world;
+        _system = system;
         _filter = filter;
         _collect = f => { _query.Add(f); return true; };
     }
@@ -51,7 +51,7 @@ internal sealed class ContactTracker
     {
         (_touchPrev, _touchNow) = (_touchNow, _touchPrev);
         _touchNow.Clear();
-        foreach (Contact c in _world.ContactList)
+        foreach (Contact c in _system.World.ContactList)
         {
             if (!c.IsTouching || !c.Enabled) continue;
             if (c.FixtureA.Tag is not Collider2D ca || c.FixtureB.Tag is not Collider2D cb) continue;
@@ -98,7 +98,7 @@ internal sealed class ContactTracker
                 // From the body's pose now: a fixture's stored box lags behind a body placed by code.
                 f.Shape.ComputeAABB(out var aabb, ref xfA, child);
                 _query.Clear();
-                _world.QueryAABB(_collect, ref aabb);
+                _system.World.QueryAABB(_collect, ref aabb);
                 foreach (var g in _query)
                 {
                     if (g.IsSensor || g.Tag is not Collider2D other || ReferenceEquals(g.Body, body)) continue;
@@ -131,7 +131,7 @@ internal sealed class ContactTracker
                 // From the pose now: the fixture's stored box lags behind a body placed by code.
                 f.Shape.ComputeAABB(out var aabb, ref xfA, child);
                 _query.Clear();
-                _world.QueryAABB(_collect, ref aabb);
+                _system.World.QueryAABB(_collect, ref aabb);
                 foreach (var g in _query)
                 {
                     if (g.Tag is not Collider2D other || ReferenceEquals(other, trigger)) continue;

@@ -39,14 +39,39 @@ public sealed class PhysicsSystem : IEngineSystem
     public PhysicsSystem(Engine engine)
     {
         _engine = engine;
-        World = new World(DefaultGravity.ToA());
-        World.ContactManager.ContactFilter = _filter.ShouldCollide;
-        _contacts = new ContactTracker(engine, World, _filter);
-        _attachment = new ColliderAttachment(World, _sync, _contacts);
+        World = NewWorld(DefaultGravity);
+        _contacts = new ContactTracker(engine, this, _filter);
+        _attachment = new ColliderAttachment(this, _sync, _contacts);
         _collect = f => { _query.Add(f); return true; };
     }
 
-    internal World World { get; }
+    internal World World { get; private set; }
+
+    private bool _worldUsed;
+
+    private World NewWorld(Vector2 gravity)
+    {
+        var world = new World(gravity.ToA());
+        world.ContactManager.ContactFilter = _filter.ShouldCollide;
+        return world;
+    }
+
+    /// <summary>
+    /// The world a new body goes into. A world that held bodies and is empty again (every body
+    /// of a scene gone, as after a scene load) is first replaced by a fresh one with the same
+    /// gravity: the broad phase keeps its history (proxy ids, pair order), so a level played
+    /// after others would otherwise step slightly differently from the same level played first,
+    /// and a recorded solution that wins alone could lose.
+    /// </summary>
+    internal World WorldForNewBody()
+    {
+        if (_worldUsed && World.BodyList.Count == 0 && World.JointList.Count == 0 && !World.IsLocked && _depth == 0)
+        {
+            World = NewWorld(Gravity);
+        }
+        _worldUsed = true;
+        return World;
+    }
 
     /// <summary>The physics system of an engine.</summary>
     public static PhysicsSystem For(Engine engine) => engine.GetOrAddSystem(static e => new PhysicsSystem(e));

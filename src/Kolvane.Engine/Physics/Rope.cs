@@ -215,7 +215,7 @@ public sealed class Rope : Behaviour
             Array.Copy(old, _torn, Math.Min(old.Length, _torn.Length));
         }
         if (_group == 0) _group = _sys.Ropes.NextCollisionGroup();
-        _chain = RopeChain.Build(this, _sys.World, a, b, n, _group, solver?.collisionConstraintsEnabled ?? true);
+        _chain = RopeChain.Build(this, _sys.WorldForNewBody(), a, b, n, _group, solver?.collisionConstraintsEnabled ?? true);
         ConstraintsChanged();
         ReadPoints();
     }
