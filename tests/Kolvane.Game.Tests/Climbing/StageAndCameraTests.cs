@@ -48,6 +48,28 @@ public class StageAndCameraTests
         Assert.Equal(y, follower.transform.position.Y, 3);
     }
 
+    [Theory]
+    // Body turn -> the head's tilt: the head stays above the body's centre whatever the turn.
+    [InlineData(0f, 0f)]
+    [InlineData(20f, 20f)]
+    [InlineData(90f, 30f)]
+    [InlineData(180f, 30f)]
+    [InlineData(-135f, -30f)]
+    [InlineData(350f, -10f)]
+    public void The_head_stays_above_a_turned_body_and_tilts_a_little(float turn, float tilt)
+    {
+        using var host = new GameTestHost();
+        var body = new GameObject("Body");
+        body.transform.position = new Vector3(2, 5, 0);
+        body.transform.rotation = turn;
+        var head = new GameObject("Head").AddComponent<HeadFollow>();
+        head.body = body.transform;
+        host.Run(1);
+        Assert.Equal(2f, head.transform.position.X, 3);
+        Assert.Equal(5.95f, head.transform.position.Y, 3);
+        Assert.Equal(tilt, head.transform.rotation, 3);
+    }
+
     [Fact]
     public void A_camera_zone_fires_once_when_the_head_enters()
     {

@@ -4,8 +4,11 @@ namespace Kolvane;
 
 /// <summary>
 /// Keeps the climber's head on its body: the head is the climber's first child with a
-/// kinematic body and a trigger tagged "head", placed at a fixed offset from the body (turned
-/// with it) before every physics step and every drawn frame. For the drawn frame only, a head
+/// kinematic body and a trigger tagged "head", placed at a fixed offset above the body before
+/// every physics step and every drawn frame. The offset is not turned with the body: a body that
+/// swings or tumbles (in space, after a fall) keeps its head on top, which is also the point the
+/// finish spots and the camera follow; the head only tilts with the body, by at most
+/// <see cref="MaxTiltDegrees"/>. For the drawn frame only, a head
 /// that would sit in a wall tucks toward the body (at most <see cref="tuckAtMost"/> of the
 /// offset) until it is clear of it; the physics steps always see the head at its offset, so
 /// finish spots are reached as before.
@@ -14,8 +17,11 @@ public class HeadFollow : Behaviour
 {
     public Transform? body;
 
-    /// <summary>Offset from the body in the body's local space.</summary>
+    /// <summary>Offset from the body's centre, in world units (up is up whatever the body's turn).</summary>
     public Vector2 offset = new(0, 0.95f);
+
+    /// <summary>How far the head tilts with a turned body, either way.</summary>
+    public const float MaxTiltDegrees = 30f;
 
     /// <summary>The head's drawn radius, kept clear of walls.</summary>
     public float radius = 0.42f;
@@ -34,9 +40,13 @@ public class HeadFollow : Behaviour
     private void Follow()
     {
         if (body == null) return;
-        var p = body.TransformPoint(new Vector3(offset, 0));
-        transform.position = new Vector3(p.X, p.Y, transform.position.Z);
-        transform.rotation = body.rotation;
+        var p = body.position;
+        transform.position = new Vector3(p.X + offset.X, p.Y + offset.Y, transform.position.Z);
+        // The body's turn folded into -180..180, then capped.
+        var turn = body.rotation % 360f;
+        if (turn > 180f) turn -= 360f;
+        else if (turn < -180f) turn += 360f;
+        transform.rotation = Math.Clamp(turn, -MaxTiltDegrees, MaxTiltDegrees);
     }
 
     private void KeepOutOfWalls()
