@@ -13,5 +13,5 @@ def build(index):
         walls([(-4.2, -3.0, -3.0, 22.0), (3.0, 4.2, -3.0, 22.0)]),
         [spikes(0, -4.6, 5.8, name="SpikeFloor"),
          spikes(-2.75, 14.6, 0.7, rotation=-90, name="Spikes1"), spikes(2.75, 16.0, 0.7, rotation=90, name="Spikes2")],
-        [(0, 11.2)],
+        [(0, 11.8)],
         parts=[goat("Goat", 0.4, -2.2, "Climber/Body", length=2.2)])

@@ -14,6 +14,6 @@ def build(index):
         comp(BOX, size=[1.6, 0.5]), sprite("wall_spikes", 1.6, 0.7, "#D55E00", order=3), animation(slide, default="Slide", auto=True)])
     return level_hint(stage(index, TITLE, 3,
         walls([(-4.2, -3.0, -3.0, 22.0), (3.0, 4.2, -3.0, 22.0)]),
-        [], [(0, 19.4)],
-        parts=[modifier(11), shuttle, hint_marker(0, 19.4)]),
+        [], [(0, 20.0)],
+        parts=[modifier(11), shuttle, hint_marker(0, 20.0)]),
         levelAnimTime=3, levelMoveAnim=[ref("Mechanisms/Shuttle")], sniperHint=ref("Mechanisms/HintMarker"))

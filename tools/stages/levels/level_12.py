@@ -11,5 +11,5 @@ def build(index):
     return stage(index, TITLE, 3,
         walls([(-4.2, -3.0, -3.0, 22.0), (3.0, 4.2, -3.0, 22.0)]),
         [],
-        [(0, 19.4)],
+        [(0, 20.5)],
         parts=[modifier(12)])

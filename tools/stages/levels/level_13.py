@@ -10,6 +10,6 @@ def build(index):
     return stage(index, TITLE, 3,
         walls([(-4.2, -3.0, -3.0, 22.0), (3.0, 4.2, -3.0, 22.0)]),
         [],
-        [(0, 19.4)],
+        [(0, 20.0)],
         tips=[(0, 4.0, "Up is down")],
         parts=[modifier(13)])
