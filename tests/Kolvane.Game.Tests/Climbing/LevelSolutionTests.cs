@@ -43,21 +43,29 @@ public class LevelSolutionTests
     }
 
     /// <summary>
-    /// Levels whose recorded moves still end too close to their walls and to the reach limit for
-    /// every seed; they are left out of the jittered runs until their moves are retuned.
+    /// Level and seed pairs whose jittered moves still lose: the recorded moves of these levels
+    /// end too close to their walls, the reach limit or their obstacles for that jitter. Every
+    /// other pair of every level with a recorded solution must win.
     /// </summary>
-    private static readonly HashSet<int> NotYetRobust = [.. Enumerable.Range(1, 14)];
-
-    /// <summary>Every level with a recorded solution (but those not yet robust), with the perturbation seeds 1 to 10.</summary>
-    public static TheoryData<int, int> PerturbedRuns
+    private static readonly HashSet<(int Level, int Seed)> StillLosing = new (int Level, int[] Seeds)[]
     {
-        get
-        {
-            var data = new TheoryData<int, int>();
-            foreach (var level in LevelCatalogue.SolutionIndexes.Where(l => !NotYetRobust.Contains(l)))
-                for (var seed = 1; seed <= 10; seed++) data.Add(level, seed);
-            return data;
-        }
+        (1, [8, 9, 10]), (3, [1, 2, 3, 4, 5, 6, 7, 8]), (4, [1, 2, 3, 4, 6, 7, 8, 9, 10]), (6, [2, 9]),
+        (8, [2, 4, 5, 6, 7, 8]), (12, [4, 7, 9]), (13, [1, 2, 4, 5, 6, 7, 8, 9, 10]), (14, [2]),
+    }.SelectMany(l => l.Seeds.Select(seed => (l.Level, seed))).ToHashSet();
+
+    /// <summary>Every level with a recorded solution, with the perturbation seeds 1 to 10.</summary>
+    private static IEnumerable<(int Level, int Seed)> AllPerturbedRuns =>
+        LevelCatalogue.SolutionIndexes.SelectMany(level => Enumerable.Range(1, 10).Select(seed => (level, seed)));
+
+    public static TheoryData<int, int> PerturbedRuns => Rows(AllPerturbedRuns.Where(r => !StillLosing.Contains(r)));
+
+    public static TheoryData<int, int> StillLosingRuns => Rows(AllPerturbedRuns.Where(StillLosing.Contains));
+
+    private static TheoryData<int, int> Rows(IEnumerable<(int Level, int Seed)> runs)
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var (level, seed) in runs) data.Add(level, seed);
+        return data;
     }
 
     [Theory]
@@ -68,6 +76,10 @@ public class LevelSolutionTests
         var driver = Play(solution);
         Assert.True(driver.Won, $"seed {seed}: {driver.ResultLine}");
     }
+
+    [Theory(Skip = "these level and seed pairs still lose (see StillLosing); take a pair out of the list once its level's moves have the margin")]
+    [MemberData(nameof(StillLosingRuns))]
+    public void The_solution_wins_with_its_moves_jittered_still_losing(int level, int seed) => The_solution_wins_with_its_moves_jittered(level, seed);
 
     [Fact]
     public void A_perturbation_keeps_within_its_bounds_and_repeats_for_a_seed()

@@ -36,6 +36,16 @@ public class LevelModifierTests
         Assert.Equal(number is 12 or 21, Object.FindObjectOfType<LevelModifier>()!.WaterDropsOn);
     }
 
+    [Fact]
+    public void The_close_camera_of_level_11_stays_close_while_the_level_is_played()
+    {
+        // The camera follower took the level manager's 12 as its target and eased the camera back out to it.
+        using var sdk = new Kolvane.Tests.Sdk.SdkTestHost();
+        LevelSession.Begin(sdk.Game.Engine, 11);
+        sdk.RunSeconds(8f);
+        Assert.Equal(3f, Camera.main!.orthographicSize, 2);
+    }
+
     [Theory]
     [InlineData(12, 0.2f)]
     [InlineData(21, 0.3f)]

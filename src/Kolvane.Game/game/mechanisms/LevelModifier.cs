@@ -42,7 +42,7 @@ public class LevelModifier : Behaviour
     {
         var cam = Camera.main;
         var n = numberOfLevel;
-        if (n == 0 && cam != null) cam.orthographicSize = 10;
+        if (n == 0) SetZoom(cam, 10);
         if (n == 5)
         {
             if (transform.childCount > 1 && FindObjectOfType<Climber>() is { } climber)
@@ -55,7 +55,7 @@ public class LevelModifier : Behaviour
             Physics2D.gravity = Vector2.Zero;
             SetBackground(cam, colorOfSpaceBG);
         }
-        if (n == 11 && cam != null) cam.orthographicSize = 3;
+        if (n == 11) SetZoom(cam, 3);
         if (n is 12 or 21)
         {
             Physics2D.gravity = new Vector2(0, -3);
@@ -86,6 +86,18 @@ public class LevelModifier : Behaviour
         {
             globals!.RestartTheMusic();
         }
+    }
+
+    /// <summary>
+    /// Sets the camera's size and the size the camera follower eases toward, so the new zoom
+    /// stays (the follower took the size the level manager set as its target at its start).
+    /// </summary>
+    private static void SetZoom(Camera? cam, float size)
+    {
+        if (cam == null) return;
+        cam.orthographicSize = size;
+        var follower = FindObjectOfType<CameraMov>();
+        if (follower != null) follower.orthographicSize = size;
     }
 
     private static void SetBackground(Camera? cam, Color c)
