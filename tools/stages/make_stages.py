@@ -3,8 +3,9 @@
 name (climber, effects, plane, words), a demo stage with every mechanism, the level table in content/README.md and the levels'
 title phrases (content/Resources/Localization) from the level sources. Run from anywhere:
 
-    python3 tools/stages/make_stages.py           write everything
+    python3 tools/stages/make_stages.py           write everything, remove stage templates left from removed levels
     python3 tools/stages/make_stages.py --check   change nothing; exit 1 when a file is out of date
+                                                  or a stage template has no level source any more
 
 A level is one source, tools/stages/levels/level_NN.py (numbered from 00 without gaps), that
 defines TITLE, TITLE_ZH and build(index) returning the stage (see kit.py for the pieces), plus
@@ -126,10 +127,21 @@ def outputs():
     return files
 
 
+def leftovers(files):
+    """Stage templates this tool wrote once whose level source is gone (a level removed or
+    renumbered): every Stages/Stage_N.json is this tool's, so one it no longer writes is stale."""
+    folder = os.path.join(OUT, "Stages")
+    if not os.path.isdir(folder):
+        return []
+    return sorted(os.path.join(folder, f) for f in os.listdir(folder)
+                  if re.fullmatch(r"Stage_\d+\.json", f) and os.path.join(folder, f) not in files)
+
+
 def main():
     check = "--check" in sys.argv[1:]
-    stale = []
-    for path, text in outputs().items():
+    files = outputs()
+    stale, left = [], leftovers(files)
+    for path, text in files.items():
         old = None
         if os.path.exists(path):
             with open(path, encoding="utf-8") as f:
@@ -144,9 +156,14 @@ def main():
     if check:
         for p in stale:
             print("out of date:", p)
-        sys.exit(1 if stale else 0)
+        for p in left:
+            print("left over:", os.path.relpath(p, ROOT))
+        sys.exit(1 if stale or left else 0)
     for p in stale:
         print("wrote", p)
+    for p in left:
+        os.remove(p)
+        print("removed", os.path.relpath(p, ROOT))
 
 
 if __name__ == "__main__":
