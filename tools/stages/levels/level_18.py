@@ -14,7 +14,7 @@ def build(index):
         walls([(-4.2, -3.0, -3.0, 11.0), (3.0, 4.2, -3.0, 11.0), (-4.2, -3.0, 13.4, 30.0), (3.0, 4.2, 13.4, 30.0)]),
         [spikes(-2.75, 16.0, 1.2, rotation=-90, name="Spikes1"), spikes(2.75, 19.0, 1.2, rotation=90, name="Spikes2"),
          spikes(0, -2.4, 5.8, name="SpikeFloor")],
-        [(0, 26.0)],
+        [(0, 26.6)],
         parts=[rock("Boulder1", -4.7, 12.2, w=1.6, h=1.2, impulse=(0.0, 0.0), torque=25.0),
                rock("Boulder2", 4.7, 12.2, w=1.6, h=1.2, impulse=(0.0, 0.0), torque=-25.0),
                hint_marker(-2.6, 14.4)],
