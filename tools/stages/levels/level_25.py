@@ -13,6 +13,6 @@ def build(index):
         walls([(-4.2, -3.0, -3.0, 32.0), (3.0, 4.2, -3.0, 32.0)]),
         [mine("Mine1", -3.15, 20.2), mine("Mine2", 3.15, 23.2), spikes(0, -2.4, 5.8, name="SpikeFloor")],
         [], top=34,
-        parts=[fly("Fly", [(-2.2, 28.6), (2.2, 28.0)], seconds=3.0), m],
+        parts=[fly("Fly", [(-2.2, 29.2), (2.2, 28.6)], seconds=3.0), m],
         start=[(-2.65, 2.6), (2.65, 2.6), (-2.65, -0.4), (2.65, -0.4)]),
         levelAnimTime=3, levelMoveAnim=[ref("Mechanisms/Fly")])
