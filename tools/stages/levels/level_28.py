@@ -10,5 +10,5 @@ def build(index):
     return stage(index, TITLE, 3,
         walls([(-4.2, -3.0, -3.0, 14.0), (3.0, 4.2, -3.0, 14.0), (-4.2, -3.0, 16.0, 28.0), (3.0, 4.2, 16.0, 28.0)]),
         [spikes(-2.75, 9.0, 1.2, rotation=-90, name="Spikes1"), spikes(2.75, 19.6, 1.2, rotation=90, name="Spikes2")],
-        [(0, 23.6)],
+        [(0, 24.2)],
         parts=[modifier(28, colorOfPaintBG="#FFF4E0")])
