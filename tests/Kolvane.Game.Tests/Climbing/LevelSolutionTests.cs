@@ -49,9 +49,18 @@ public class LevelSolutionTests
     /// </summary>
     private static readonly HashSet<(int Level, int Seed)> StillLosing = new (int Level, int[] Seeds)[]
     {
-        (1, [8, 9, 10]), (3, [1, 2, 3, 4, 5, 6, 7, 8]), (4, [1, 2, 3, 4, 6, 7, 8, 9, 10]), (6, [1, 2, 4, 5, 6, 7, 8, 9, 10]),
-        (8, [2, 4, 5, 6, 7, 8]), (12, [4, 7, 9]), (13, [1, 2, 4, 5, 6, 7, 8, 9, 10]), (14, [2]),
-        (15, [3]), (17, [5, 7]), (19, [8]), (25, [10]),
+        (1, [8, 9, 10]),
+        (3, [1, 2, 3, 4, 5, 6, 7, 8]),
+        (4, [1, 2, 3, 4, 6, 7, 8, 9, 10]),
+        (6, [1, 2, 4, 5, 6, 7, 8, 9, 10]),
+        (8, [2, 4, 5, 6, 7, 8]),
+        (12, [4, 7, 9]),
+        (13, [1, 2, 4, 5, 6, 7, 8, 9, 10]),
+        (14, [2]),
+        (15, [3]),
+        (17, [5, 7]),
+        (19, [8]),
+        (25, [10]),
     }.SelectMany(l => l.Seeds.Select(seed => (l.Level, seed))).ToHashSet();
 
     /// <summary>Every level with a recorded solution, with the perturbation seeds 1 to 10.</summary>
