@@ -21,14 +21,10 @@ OUT = ROOT / "src" / "Kolvane.Services" / "Ads" / "Creatives" / "creatives.json"
 INK = "#2D2A3E"
 WHITE = "#FFFFFF"
 
-# Chinese titles of the levels; a level without one is called by its number.
-LEVEL_TITLES_ZH = {
-    "First Grip": "第一次抓握",
-    "Stepping Stones": "踏脚石",
-    "Zig-Zag": "之字路",
-    "The Overhang": "悬崖挑檐",
-    "Two Flags": "两面旗",
-}
+# The level titles are phrase keys; the game's phrase tables give their English and Chinese texts.
+PHRASES = ROOT / "content" / "Resources" / "Localization"
+LEVEL_TITLES_EN = json.loads((PHRASES / "English.json").read_text(encoding="utf-8"))
+LEVEL_TITLES_ZH = json.loads((PHRASES / "ChineseSimplified.json").read_text(encoding="utf-8"))
 
 # Background gradients (top, bottom) and accents, cycled over the levels.
 PALETTES = [
@@ -124,8 +120,9 @@ def strip(head_sprite, en, zh, cta_en, cta_zh, colour, accent, hand=None):
 def level_creative(index, info, palette):
     top, bottom, accent = palette
     number = index + 1
-    title = info.get("nameOfLevel") or f"Level {number}"
-    title_zh = LEVEL_TITLES_ZH.get(title, f"第{number}关")
+    key = info.get("nameOfLevel") or ""
+    title = LEVEL_TITLES_EN.get(key, key) or f"Level {number}"
+    title_zh = LEVEL_TITLES_ZH.get(key) or f"第{number}关"
     hands = int(info.get("numberOfHandsOnLevel", 2))
     colours = (info.get("colorOfHandsList") or ["#E69F00", "#56B4E9", "#009E73", "#CC79A7"])[:hands]
     page = brand() + clouds() + [rect(540, 840, 900, 820, "#FFFFFF22", 60)]

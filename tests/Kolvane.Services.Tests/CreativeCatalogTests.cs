@@ -57,6 +57,24 @@ public class CreativeCatalogTests
         }
     }
 
+    [Fact]
+    public void Every_level_creative_names_its_level_as_the_phrase_tables_do()
+    {
+        var localization = Path.Combine(Repo.Root, "content", "Resources", "Localization");
+        var english = JsonNode.Parse(File.ReadAllText(Path.Combine(localization, "English.json")))!.AsObject();
+        var chinese = JsonNode.Parse(File.ReadAllText(Path.Combine(localization, "ChineseSimplified.json")))!.AsObject();
+        foreach (var file in Directory.GetFiles(Path.Combine(Repo.Root, "content", "Resources", "Stages"), "Stage_*.json"))
+        {
+            var number = int.Parse(Path.GetFileNameWithoutExtension(file)["Stage_".Length..]) + 1;
+            var info = JsonNode.Parse(File.ReadAllText(file))!["components"]!.AsArray().First(c => (string?)c!["type"] == "LevelInfo")!;
+            var key = (string)info["nameOfLevel"]!;
+            var creative = Catalog.Entries.Single(e => e.Id.StartsWith($"level-{number}-", StringComparison.Ordinal));
+            var titles = creative.Json["strip"]!.AsArray().Select(l => l!["text"]).Where(t => t != null).First()!;
+            Assert.Equal($"Level {number}: {english[key]}", (string)titles["en"]!);
+            Assert.Equal($"第{number}关：{chinese[key]}", (string)titles["zh"]!);
+        }
+    }
+
     [Theory]
     [InlineData("interstitial", false)]
     [InlineData("interstitial", true)]
