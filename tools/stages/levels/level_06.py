@@ -8,9 +8,9 @@ TITLE_ZH = "碎裂的木台"
 
 
 def build(index):
-    ledges = [breakable_wall(f"Ledge{k + 1}", -3.6, y, w=1.2, h=0.5) for k, y in enumerate([9.4, 14.6])]
+    ledges = [breakable_wall(f"Ledge{k + 1}", -3.6, y, w=1.2, h=0.8) for k, y in enumerate([9.4, 14.6])]
     return stage(index, TITLE, 2,
         walls([(-4.2, -3.0, -3.0, 7.6), (-4.2, -3.0, 11.5, 12.8), (3.0, 4.2, -3.0, 22.0), (-4.2, -3.0, 16.6, 22.0)]),
-        [], [(0, 19.6)],
+        [], [(0, 18.5)],
         tips=[(0, 5.2, "Wooden ledges crumble: move on quickly")],
         parts=ledges)
