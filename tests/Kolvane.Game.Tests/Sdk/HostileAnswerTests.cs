@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Kolvane.Platform.Http;
 
@@ -59,10 +57,9 @@ public class HostileAnswerTests
     /// <summary>Answers every request with a status, an optional long reason phrase and an endless body of forged log lines.</summary>
     private sealed class HostileServer : IDisposable
     {
-        private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+        private readonly RawHttpServer _server;
         private readonly int _status;
         private readonly int _reasonBytes;
-        private readonly CancellationTokenSource _stop = new();
         private readonly ManualResetEventSlim _done = new();
         private long _sent;
 
@@ -70,72 +67,35 @@ public class HostileAnswerTests
         {
             _status = status;
             _reasonBytes = reasonBytes;
-            _listener.Start();
-            _ = Task.Run(AcceptLoop);
+            _server = new RawHttpServer(Answer);
         }
 
-        public string BaseAddress => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
+        public string BaseAddress => _server.BaseAddress;
         public long BytesSent => Interlocked.Read(ref _sent);
 
         public bool WaitUntilDone(TimeSpan limit) => _done.Wait(limit);
 
-        private async Task AcceptLoop()
+        private async Task Answer(string requestLine, Stream stream, CancellationToken stop)
         {
-            while (!_stop.IsCancellationRequested)
+            try
             {
-                TcpClient client;
-                try
+                var reason = _reasonBytes > 0 ? new string('R', _reasonBytes) : "OK";
+                var head = Encoding.ASCII.GetBytes($"HTTP/1.1 {_status} {reason}\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {HugeBytes}\r\n\r\n");
+                await stream.WriteAsync(head, stop);
+                var chunk = Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat(Forged, 2000)));
+                for (long left = HugeBytes; left > 0; left -= chunk.Length)
                 {
-                    client = await _listener.AcceptTcpClientAsync(_stop.Token);
+                    var n = (int)Math.Min(chunk.Length, left);
+                    await stream.WriteAsync(chunk.AsMemory(0, n), stop);
+                    Interlocked.Add(ref _sent, n);
                 }
-                catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
-                {
-                    return;
-                }
-                _ = Task.Run(() => Serve(client));
+            }
+            finally
+            {
+                _done.Set();
             }
         }
 
-        private async Task Serve(TcpClient client)
-        {
-            using (client)
-            {
-                try
-                {
-                    var stream = client.GetStream();
-                    var buffer = new byte[8192];
-                    var request = new StringBuilder();
-                    while (!request.ToString().Contains("\r\n\r\n"))
-                    {
-                        var n = await stream.ReadAsync(buffer, _stop.Token);
-                        if (n == 0) return;
-                        request.Append(Encoding.ASCII.GetString(buffer, 0, n));
-                    }
-                    var reason = _reasonBytes > 0 ? new string('R', _reasonBytes) : "OK";
-                    var head = Encoding.ASCII.GetBytes($"HTTP/1.1 {_status} {reason}\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {HugeBytes}\r\n\r\n");
-                    await stream.WriteAsync(head, _stop.Token);
-                    var chunk = Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat(Forged, 2000)));
-                    for (long left = HugeBytes; left > 0; left -= chunk.Length)
-                    {
-                        var n = (int)Math.Min(chunk.Length, left);
-                        await stream.WriteAsync(chunk.AsMemory(0, n), _stop.Token);
-                        Interlocked.Add(ref _sent, n);
-                    }
-                }
-                catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
-                {
-                }
-                finally
-                {
-                    _done.Set();
-                }
-            }
-        }
-
-        public void Dispose()
-        {
-            _stop.Cancel();
-            _listener.Stop();
-        }
+        public void Dispose() => _server.Dispose();
     }
 }

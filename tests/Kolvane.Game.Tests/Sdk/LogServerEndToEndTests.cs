@@ -138,22 +138,19 @@ public class LogServerEndToEndTests(ITestOutputHelper output)
     /// <summary>A bare HTTP server that reads each request and answers it only after a delay.</summary>
     private sealed class SlowServer : IDisposable
     {
-        private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+        private readonly RawHttpServer server;
         private readonly TimeSpan delay;
         private readonly ManualResetEventSlim release = new();
-        private readonly CancellationTokenSource stop = new();
-        private int received;
         private int answered;
 
         public SlowServer(TimeSpan delay)
         {
             this.delay = delay;
-            listener.Start();
-            _ = Task.Run(AcceptLoop);
+            server = new RawHttpServer(Answer);
         }
 
-        public string BaseAddress => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
-        public int Received => Volatile.Read(ref received);
+        public string BaseAddress => server.BaseAddress;
+        public int Received => server.Requests;
         public int Answered => Volatile.Read(ref answered);
 
         public void WaitForRequests(int count, TimeSpan limit)
@@ -164,56 +161,19 @@ public class LogServerEndToEndTests(ITestOutputHelper output)
 
         public void Release() => release.Set();
 
-        private async Task AcceptLoop()
+        private async Task Answer(string requestLine, Stream stream, CancellationToken stop)
         {
-            while (!stop.IsCancellationRequested)
-            {
-                TcpClient client;
-                try
-                {
-                    client = await listener.AcceptTcpClientAsync(stop.Token);
-                }
-                catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
-                {
-                    return;
-                }
-                _ = Task.Run(() => Serve(client));
-            }
-        }
-
-        private async Task Serve(TcpClient client)
-        {
-            using (client)
-            {
-                try
-                {
-                    var stream = client.GetStream();
-                    var buffer = new byte[8192];
-                    var text = new StringBuilder();
-                    while (!text.ToString().Contains("\r\n\r\n"))
-                    {
-                        var n = await stream.ReadAsync(buffer, stop.Token);
-                        if (n == 0) return;
-                        text.Append(Encoding.ASCII.GetString(buffer, 0, n));
-                    }
-                    Interlocked.Increment(ref received);
-                    release.Wait(delay);
-                    if (stop.IsCancellationRequested) return;
-                    Interlocked.Increment(ref answered);
-                    var reply = Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok");
-                    await stream.WriteAsync(reply, stop.Token);
-                }
-                catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException or SocketException)
-                {
-                }
-            }
+            release.Wait(delay);
+            if (stop.IsCancellationRequested) return;
+            Interlocked.Increment(ref answered);
+            var reply = Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok");
+            await stream.WriteAsync(reply, stop);
         }
 
         public void Dispose()
         {
-            stop.Cancel();
+            server.Dispose();
             release.Set();
-            listener.Stop();
         }
     }
 }
