@@ -10,7 +10,7 @@ namespace Kolvane.Platform.DebugConsole;
 /// again from "Latest". A tap on a line shows it in full below the list. The ring is read at
 /// most four times a second, and only while the tab is on show and something new was logged.
 /// </summary>
-public sealed class LogTabView : Behaviour, IScrollHandler
+public sealed class LogTabView : ConsoleTabView
 {
     public const int RowCount = 26;
     public const float RowHeight = 42;
@@ -26,7 +26,6 @@ public sealed class LogTabView : Behaviour, IScrollHandler
     private readonly List<string> _tags = new();
     private readonly Text[] _rows = new Text[RowCount];
     private readonly LogFilter _filter = new();
-    private UiDebugConsole? _console;
     private (Button Button, Image Face, Text Label) _info, _warnings, _errors, _tag;
     private Text? _status;
     private Text? _detail;
@@ -50,9 +49,8 @@ public sealed class LogTabView : Behaviour, IScrollHandler
     /// <summary>The text of the line shown in full, "" when none is picked.</summary>
     public string DetailText => _detail?.text ?? "";
 
-    protected override void Awake()
+    protected override void Build()
     {
-        _console = GetComponentInParent<UiDebugConsole>();
         var root = gameObject;
         _info = ConsoleUi.Button(root, "Info", 30, 10, 190, 96, "Info", 30, () => Flip(LogLevel.Info));
         _warnings = ConsoleUi.Button(root, "Warnings", 236, 10, 220, 96, "Warning", 30, () => Flip(LogLevel.Warning));
@@ -60,11 +58,11 @@ public sealed class LogTabView : Behaviour, IScrollHandler
         _tag = ConsoleUi.Button(root, "Tag", 678, 10, 230, 96, "Tag: all", 30, NextTag);
         ConsoleUi.Button(root, "Clear", 924, 10, 126, 96, "Clear", 30, Debug.Clear);
 
-        var lines = ConsoleUi.Box(root, "Lines", 30, LinesTop, 1020, RowCount * RowHeight);
+        var lines = ConsoleUi.Box(root, "Lines", Left, LinesTop, Width, RowCount * RowHeight);
         ConsoleUi.Rect(lines, ConsoleUi.Panel);
         for (var i = 0; i < RowCount; i++)
         {
-            var row = ConsoleUi.Box(lines, "Row" + i, 0, i * RowHeight, 1020, RowHeight);
+            var row = ConsoleUi.Box(lines, "Row" + i, 0, i * RowHeight, Width, RowHeight);
             // A faint stripe on every other row; it also makes the rows take presses for the list.
             ConsoleUi.Rect(row, i % 2 == 0 ? new Color(1, 1, 1, 0.03f) : new Color(1, 1, 1, 0.015f));
             _rows[i] = ConsoleUi.Label(ConsoleUi.Box(row, "Text", 10, 0, RowWidthPixels, RowHeight), "", FontSize, TextAnchor.MiddleLeft, ConsoleUi.TextColor);
@@ -76,19 +74,12 @@ public sealed class LogTabView : Behaviour, IScrollHandler
         ConsoleUi.Button(root, "Latest", 362, navTop, 200, 90, "Latest", 32, FollowLatest);
         _status = ConsoleUi.Label(ConsoleUi.Box(root, "Status", 580, navTop, 470, 90), "", 26, TextAnchor.MiddleRight, ConsoleUi.Dim);
 
-        var detail = ConsoleUi.Box(root, "Detail", 30, navTop + 104, 1020, 300);
+        var detail = ConsoleUi.Box(root, "Detail", Left, navTop + 104, Width, 300);
         ConsoleUi.Rect(detail, ConsoleUi.Panel);
         _detail = ConsoleUi.Label(ConsoleUi.Fill(detail, "Text", 16), "", 28, TextAnchor.UpperLeft, ConsoleUi.TextColor, wrap: true);
     }
 
-    protected override void Update()
-    {
-        if (_console is { IsOpen: false })
-        {
-            return;
-        }
-        Refresh(force: false);
-    }
+    protected override void UpdateWhileOpen() => Refresh(force: false);
 
     /// <summary>Reads new lines from the ring (at once with <paramref name="force"/>, else at most every <see cref="RefreshSeconds"/>) and redraws the rows.</summary>
     public void Refresh(bool force)
@@ -106,7 +97,7 @@ public sealed class LogTabView : Behaviour, IScrollHandler
         Draw();
     }
 
-    public void OnScroll(float notches) => ScrollBy(-(int)MathF.Round(notches * 3));
+    public override void OnScroll(float notches) => ScrollBy(-(int)MathF.Round(notches * 3));
 
     protected override void OnPointerDown(PointerEventData eventData)
     {

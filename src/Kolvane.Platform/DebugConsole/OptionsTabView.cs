@@ -8,13 +8,11 @@ namespace Kolvane.Platform.DebugConsole;
 /// switch shows ON or OFF; a numbered action has − and + around its number and a button that
 /// runs it. Rows that do not fit are reached with the wheel or by dragging the list.
 /// </summary>
-public sealed class OptionsTabView : Behaviour, IScrollHandler
+public sealed class OptionsTabView : ConsoleTabView
 {
     public const float RowHeight = 100;
     public const float HeadingHeight = 64;
     public const float Gap = 12;
-    private const float Width = 1020;
-    private const float Left = 30;
 
     private sealed class Row
     {
@@ -30,7 +28,6 @@ public sealed class OptionsTabView : Behaviour, IScrollHandler
     }
 
     private readonly List<Row> _rows = new();
-    private UiDebugConsole? _console;
     private GameObject? _content;
     private float _contentHeight;
     private float _scroll;
@@ -39,9 +36,8 @@ public sealed class OptionsTabView : Behaviour, IScrollHandler
     /// <summary>How far the list is scrolled, in reference pixels.</summary>
     public float ScrollOffset => _scroll;
 
-    protected override void Awake()
+    protected override void Build()
     {
-        _console = GetComponentInParent<UiDebugConsole>();
         // All but invisible, so that presses between the rows reach the list (to drag it).
         ConsoleUi.Rect(gameObject, new Color(0, 0, 0, 0.02f));
     }
@@ -100,17 +96,10 @@ public sealed class OptionsTabView : Behaviour, IScrollHandler
         }
     }
 
-    protected override void Update()
-    {
-        if (_console is { IsOpen: false })
-        {
-            return;
-        }
-        // Switches may change from elsewhere, and a pending "press again" runs out.
-        RefreshStates();
-    }
+    // Switches may change from elsewhere, and a pending "press again" runs out.
+    protected override void UpdateWhileOpen() => RefreshStates();
 
-    public void OnScroll(float notches) => ScrollTo(_scroll - notches * (RowHeight + Gap));
+    public override void OnScroll(float notches) => ScrollTo(_scroll - notches * (RowHeight + Gap));
 
     protected override void OnPointerDown(PointerEventData eventData) => _dragStart = _scroll;
 
