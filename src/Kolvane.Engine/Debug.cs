@@ -58,8 +58,8 @@ public static class Debug
     }
 
     /// <summary>
-    /// Starts (or stops, with null) appending lines to a file. A file that can't be opened, or
-    /// that fails later (a full disk, a removed folder), stops file logging with one line on
+    /// Starts (or stops, with null) appending lines to a file. A file that can't be opened (or a
+    /// named pipe in its place), or that fails later (a full disk, a removed folder), stops file logging with one line on
     /// the console; the ring and the console go on.
     /// </summary>
     public static void SetLogFile(string? path)
@@ -68,6 +68,14 @@ public static class Debug
         {
             CloseFile();
             if (path == null) return;
+            // Opening a named pipe for writing waits for a reader that may never come; a device
+            // (/dev/null, /dev/full) is opened: writing to one never waits.
+            var kind = Storage.FileKinds.Of(path);
+            if (kind is Storage.FileKind.Pipe or Storage.FileKind.Socket)
+            {
+                Console.Error.WriteLine($"log file {path} is {Storage.FileKinds.Describe(kind)}, not a plain file; file logging is off");
+                return;
+            }
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);

@@ -126,6 +126,43 @@ public sealed class StoreFaultTests(ITestOutputHelper output) : IDisposable
         else Assert.Equal(3, StoredLevel0(data));
     }
 
+    /// <summary>
+    /// The lock and the log are only ever plain files: a named pipe in their place used to hang
+    /// the start for good (the log's, opened for writing, waited for a reader and the program
+    /// ignored SIGTERM), and a lock linked to a device was one lock for every folder linking to
+    /// it. The start leaves such an entry alone, says so in one line and plays.
+    /// </summary>
+    [Theory]
+    [InlineData("kolvane.lock", "a named pipe", "can't be locked ('kolvane.lock' in it is a named pipe, not a plain file); going on without the lock")]
+    [InlineData("kolvane.lock", "a link to /dev/zero", "can't be locked ('kolvane.lock' in it is a device, not a plain file); going on without the lock")]
+    [InlineData("kolvane.log", "a named pipe", "kolvane.log is a named pipe, not a plain file; file logging is off")]
+    public void A_pipe_or_a_device_as_the_lock_or_the_log_is_left_alone_with_one_line_and_the_game_plays(string name, string kind, string line)
+    {
+        var data = Played(name + "-" + kind.Replace(' ', '-').Replace('/', '-'));
+        var file = Path.Combine(data, name);
+        if (kind == "a named pipe" && Faults.MakePipe(file) is { } why)
+        {
+            output.WriteLine("skipped: " + why);
+            return;
+        }
+        if (kind == "a link to /dev/zero")
+        {
+            if (!File.Exists("/dev/zero"))
+            {
+                output.WriteLine("skipped: no /dev/zero on this system");
+                return;
+            }
+            File.CreateSymbolicLink(file, "/dev/zero");
+        }
+
+        var r = DesktopProgram.Run(["--headless", "--quit-after", "1"], window: false, data, timeout: TimeSpan.FromSeconds(60));
+
+        AssertRan(r);
+        Assert.Single(r.Err.Split('\n'), l => l.Contains(line, StringComparison.Ordinal));
+        Assert.Equal(3, StoredLevel0(data));
+        Assert.NotEqual("", new KeyValueStore(Path.Combine(data, "prefs.json")).GetString("tannix_user_id"));
+    }
+
     [Fact]
     public void A_full_disk_fails_the_saves_and_the_log_file_and_the_game_runs_on()
     {

@@ -16,10 +16,18 @@ internal sealed class DataFolderLock : IDisposable
 
     private DataFolderLock(FileStream file) => _file = file;
 
-    /// <summary>Takes the folder's lock; null when another process holds it.</summary>
+    /// <summary>
+    /// Takes the folder's lock; null when another process holds it. Throws an
+    /// <see cref="IOException"/> when the lock's name is taken by a named pipe or a device (or a
+    /// link to one): such an entry is not opened, and a device would be one lock for every
+    /// folder linking to it.
+    /// </summary>
     public static DataFolderLock? TryTake(string dataDir)
     {
         var path = Path.Combine(dataDir, FileName);
+        var kind = FileKinds.Of(path);
+        if (kind is FileKind.Pipe or FileKind.Device or FileKind.Socket)
+            throw new IOException($"'{FileName}' in it is {FileKinds.Describe(kind)}, not a plain file");
         try
         {
             // Exclusive: on Linux and macOS the runtime backs FileShare.None with an advisory
