@@ -33,16 +33,24 @@ public sealed class ProcessLifeTests : IDisposable
         return kill.ExitCode;
     }
 
-    /// <summary>A headless run paced to the wall clock, up once its data folder is locked and its first frame logged.</summary>
-    private static Process StartRunning(string dataDir, bool ownServices = false, System.Text.StringBuilder? output = null)
+    /// <summary>
+    /// A headless run paced to the wall clock, up once it has logged each of <paramref name="upLines"/>
+    /// (by default the local services' first line: its data folder is locked and its session made).
+    /// </summary>
+    private static Process StartRunning(string dataDir, bool ownServices = false, System.Text.StringBuilder? output = null, params string[] upLines)
     {
         var p = DesktopProgram.Start(["--headless", "--realtime", "--quit-after", "60", "--verbose"], window: false, dataDir, ownServices);
         var up = new TaskCompletionSource();
+        var waiting = new HashSet<string>(upLines.Length > 0 ? upLines : ["[services]"]);
         p.OutputDataReceived += (_, e) =>
         {
             if (e.Data == null) return;
-            lock (p) output?.AppendLine(e.Data);
-            if (e.Data.Contains("[services]", StringComparison.Ordinal)) up.TrySetResult();
+            lock (p)
+            {
+                output?.AppendLine(e.Data);
+                waiting.RemoveWhere(l => e.Data.Contains(l, StringComparison.Ordinal));
+                if (waiting.Count == 0) up.TrySetResult();
+            }
         };
         p.ErrorDataReceived += (_, e) =>
         {
@@ -114,8 +122,10 @@ public sealed class ProcessLifeTests : IDisposable
         var data = Path.Combine(_dir, "signal" + signal);
         // The local services run, as in a player's run: they used to swallow the signal.
         var output = new System.Text.StringBuilder();
-        using var p = StartRunning(data, ownServices: true, output);
-        Thread.Sleep(500);
+        // The signal comes once the services listen (on a free port when theirs is taken) and
+        // the game has made the player's id (the store's end save is checked by it), not after
+        // a guess at how long that takes on a loaded machine.
+        using var p = StartRunning(data, ownServices: true, output, "[services] listening on", "[KV] user_id: ");
         Assert.Equal(0, Kill(p.Id, signal));
         // A generous bound on the wall clock (a loaded machine reaps a process late); the two
         // seconds are timed by the program itself, from the signal's arrival to its last line,
