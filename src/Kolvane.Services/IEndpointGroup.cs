@@ -1,5 +1,4 @@
 using Microsoft.AspNetCore.Routing;
-using Microsoft.Data.Sqlite;
 
 namespace Kolvane.Services;
 
@@ -13,8 +12,8 @@ public interface IEndpointGroup
     /// <summary>Short name used in log lines.</summary>
     string Name { get; }
 
-    /// <summary>Creates the group's tables when they are missing (runs once at start).</summary>
-    void CreateSchema(SqliteConnection connection);
+    /// <summary>The SQL that creates the group's tables when they are missing ("" when it has none); run once at start.</summary>
+    string Schema { get; }
 
     /// <summary>Maps the group's routes onto the host.</summary>
     void Map(IEndpointRouteBuilder routes, ServicesDatabase database);

@@ -77,9 +77,11 @@ public sealed class ServicesDatabase
             pragma.CommandText = "PRAGMA journal_mode=WAL;";
             pragma.ExecuteNonQuery();
         }
-        foreach (var group in groups)
+        foreach (var group in groups.Where(g => g.Schema.Length > 0))
         {
-            group.CreateSchema(connection);
+            using var create = connection.CreateCommand();
+            create.CommandText = group.Schema;
+            create.ExecuteNonQuery();
         }
     }
 

@@ -6,7 +6,6 @@ using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
-using Microsoft.Data.Sqlite;
 
 namespace Kolvane.Services.Ads;
 
@@ -32,12 +31,7 @@ public sealed class HouseAdEndpoints(ServicesOptions options) : IEndpointGroup
 
     public string Name => "house-ad network";
 
-    public void CreateSchema(SqliteConnection connection)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = HouseAdStore.Schema;
-        command.ExecuteNonQuery();
-    }
+    public string Schema => HouseAdStore.Schema;
 
     public void Map(IEndpointRouteBuilder routes, ServicesDatabase database)
     {

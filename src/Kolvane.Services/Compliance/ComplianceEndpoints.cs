@@ -4,7 +4,6 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Identity;
 using Microsoft.AspNetCore.Routing;
-using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -53,12 +52,7 @@ public sealed class ComplianceEndpoints(TimeProvider? clock = null) : IEndpointG
 
     public string Name => "compliance";
 
-    public void CreateSchema(SqliteConnection connection)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = ComplianceStore.Schema;
-        command.ExecuteNonQuery();
-    }
+    public string Schema => ComplianceStore.Schema;
 
     public void Map(IEndpointRouteBuilder routes, ServicesDatabase database)
     {

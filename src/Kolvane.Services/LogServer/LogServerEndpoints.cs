@@ -4,7 +4,6 @@ using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
-using Microsoft.Data.Sqlite;
 
 namespace Kolvane.Services.LogServer;
 
@@ -25,12 +24,7 @@ public sealed class LogServerEndpoints : IEndpointGroup
 
     public string Name => "log server";
 
-    public void CreateSchema(SqliteConnection connection)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = LogStore.Schema;
-        command.ExecuteNonQuery();
-    }
+    public string Schema => LogStore.Schema;
 
     public void Map(IEndpointRouteBuilder routes, ServicesDatabase database)
     {

@@ -1,7 +1,6 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
-using Microsoft.Data.Sqlite;
 
 namespace Kolvane.Services.Pages;
 
@@ -15,9 +14,7 @@ public sealed class PolicyPageEndpoints : IEndpointGroup
 
     public string Name => "policy page";
 
-    public void CreateSchema(SqliteConnection connection)
-    {
-    }
+    public string Schema => "";
 
     public void Map(IEndpointRouteBuilder routes, ServicesDatabase database) =>
         routes.MapGet(Path, (HttpContext context) =>

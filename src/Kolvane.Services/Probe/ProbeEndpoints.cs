@@ -1,7 +1,6 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
-using Microsoft.Data.Sqlite;
 
 namespace Kolvane.Services.Probe;
 
@@ -15,9 +14,7 @@ public sealed class ProbeEndpoints : IEndpointGroup
 
     public string Name => "network probe";
 
-    public void CreateSchema(SqliteConnection connection)
-    {
-    }
+    public string Schema => "";
 
     public void Map(IEndpointRouteBuilder routes, ServicesDatabase database) =>
         routes.MapGet(Path, (HttpContext context) =>
