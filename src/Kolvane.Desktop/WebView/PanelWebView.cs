@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kolvane.Platform.Http;
 using Kolvane.Platform.WebView;
@@ -13,10 +12,8 @@ namespace Kolvane.Desktop.WebView;
 /// objects on the web view's own scene object and drawn just above the canvas of its rectangle.
 /// Only http and https pages are loaded, and only up to <see cref="MaxPageBytes"/>.
 /// </summary>
-internal sealed class PanelWebView : Behaviour, IWebView
+internal sealed class PanelWebView : FetchingWebView
 {
-    public static readonly TimeSpan LoadTimeout = TimeSpan.FromSeconds(15);
-    public const int MaxPageBytes = 256 * 1024;
     public const string OpenLabel = "在浏览器中打开";
 
     private RectTransform? reference;
@@ -25,15 +22,10 @@ internal sealed class PanelWebView : Behaviour, IWebView
     private Text? title;
     private Text? body;
     private Text? address;
-    private Coroutine? loading;
     private string url = "";
     private bool built;
 
-    public event Action<int, string>? OnPageFinished;
-
-    public Func<bool>? OnShouldClose { get; set; }
-
-    public bool IsShown => canvas is { enabled: true };
+    public override bool IsShown => canvas is { enabled: true };
 
     /// <summary>The title and text on show.</summary>
     public string ShownTitle => title?.text ?? "";
@@ -41,40 +33,24 @@ internal sealed class PanelWebView : Behaviour, IWebView
 
     protected override void Awake() => Build();
 
-    public void SetReferenceRect(RectTransform? rect)
+    public override void SetReferenceRect(RectTransform? rect)
     {
         reference = rect;
         UpdateFrame();
     }
 
-    public void SetZoomEnabled(bool enabled)
-    {
-    }
-
-    public void Load(string address)
+    protected override void Loading(string address)
     {
         Build();
-        Stop();
         url = address;
         SetTexts("", "页面加载中…", "");
-        if (!Platform.Compliance.ComplianceIdentity.IsWebAddress(address))
-        {
-            Debug.LogError("[webview] not an http or https address; nothing loaded");
-            SetTexts("无法打开页面", "这不是一个网页地址。", "");
-            OnPageFinished?.Invoke(0, address);
-            return;
-        }
-        Debug.Log("[webview] load " + LogWebView.AddressForLog(address));
-        loading = StartCoroutine(Fetch(address));
     }
 
-    private IEnumerator Fetch(string page)
+    protected override void Refused(string address) => SetTexts("无法打开页面", "这不是一个网页地址。", "");
+
+    protected override void Answered(HttpTextAnswer answer, string page)
     {
-        var task = BoundedHttp.GetAsync(page, LoadTimeout, MaxPageBytes);
-        yield return task;
-        loading = null;
-        var answer = task.Result;
-        var shown = LogWebView.AddressForLog(page);
+        var shown = AddressForLog(page);
         if (!answer.Answered)
         {
             Debug.LogWarning($"[webview] page failed: {answer.Failure}");
@@ -92,10 +68,9 @@ internal sealed class PanelWebView : Behaviour, IWebView
             Debug.Log($"[webview] page finished: HTTP {answer.StatusCode}");
             SetTexts(t, text, shown);
         }
-        OnPageFinished?.Invoke(answer.StatusCode, page);
     }
 
-    public void Show(bool fade, WebViewEdge edge, float duration)
+    public override void Show(bool fade, WebViewEdge edge, float duration)
     {
         Build();
         UpdateFrame();
@@ -105,7 +80,7 @@ internal sealed class PanelWebView : Behaviour, IWebView
         }
     }
 
-    public void Hide(bool fade, WebViewEdge edge, float duration)
+    public override void Hide(bool fade, WebViewEdge edge, float duration)
     {
         if (canvas != null)
         {
@@ -113,31 +88,8 @@ internal sealed class PanelWebView : Behaviour, IWebView
         }
     }
 
-    public bool RequestClose()
-    {
-        if (!IsShown || !(OnShouldClose?.Invoke() ?? true))
-        {
-            return false;
-        }
-        Hide(false, WebViewEdge.None, 0);
-        return true;
-    }
-
-    public void CleanCache()
-    {
-    }
-
-    public void Stop()
-    {
-        if (loading != null)
-        {
-            StopCoroutine(loading);
-            loading = null;
-        }
-    }
-
     /// <summary>Places the panel on the reference rectangle's place on the screen, one canvas above it.</summary>
-    public void UpdateFrame()
+    public override void UpdateFrame()
     {
         if (frame == null || reference == null || reference.IsDestroyed)
         {

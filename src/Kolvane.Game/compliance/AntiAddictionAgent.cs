@@ -204,7 +204,7 @@ public class AntiAddictionAgent : Behaviour, IBackHandler
     public void OnUrlResult(string url)
     {
         // The page's one-time token (its query) stays out of the log.
-        Debug.Log("--- OnResult: result:  " + Platform.WebView.LogWebView.AddressForLog(url));
+        Debug.Log("--- OnResult: result:  " + Platform.WebView.FetchingWebView.AddressForLog(url));
         if (networkPanel != null)
         {
             networkPanel.HidePanel();
