@@ -102,6 +102,9 @@ internal sealed class GameSession : IDisposable
             error = o.ContentDir != null ? $"no game content in '{o.ContentDir}'" : "the game's content folder was not found beside the program";
             return null;
         }
+        // A build in a checkout whose content copy is older than the checkout plays other levels than the tests do.
+        if (o.ContentDir == null && content.StartsWith(Path.GetFullPath(AppContext.BaseDirectory), StringComparison.Ordinal) && StaleContent.Warning(AppContext.BaseDirectory) is { } stale)
+            Console.Error.WriteLine(stale);
         List<ScriptEvent> script = [];
         if (o.Script != null)
         {
