@@ -5,8 +5,8 @@ namespace Kolvane.Bench;
 /// <summary>
 /// Plays level N's recorded solution (jittered from a seed with <c>--perturb SEED</c>) headless
 /// and prints, before every move, the game time, the body's position and each hand's position
-/// with whether it grips ("g"), hangs loose ("-") or has lost its rope ("x"); last the result
-/// line. What a level's solution is tuned with: the move at which a hand tore or the grip went.
+/// with whether it grips ("g"), hangs loose ("-") or has lost its rope ("x"), and the highest
+/// the head came during the move before (what reaches a finish spot); last the result line. What a level's solution is tuned with: the move at which a hand tore or the grip went.
 /// </summary>
 internal static class TraceLevel
 {
@@ -49,17 +49,20 @@ internal static class TraceLevel
             var driver = new SolutionDriver(solution);
             var shown = -1;
             var frame = 0;
+            var headTop = float.NegativeInfinity;
             for (; !driver.Done && frame < MaxFrames; frame++)
             {
                 driver.BeforeStep(engine);
                 if (driver.MoveIndex != shown)
                 {
                     shown = driver.MoveIndex;
-                    Console.WriteLine(Describe(frame, shown));
+                    Console.WriteLine(Describe(frame, shown, headTop));
+                    headTop = float.NegativeInfinity;
                 }
                 engine.Step(1f / 60f);
+                if (Engine.Object.FindObjectOfType<HeadFollow>() is { } head) headTop = Math.Max(headTop, head.transform.position.Y);
             }
-            Console.WriteLine(Describe(frame, shown) + " (end)");
+            Console.WriteLine(Describe(frame, shown, headTop) + " (end)");
             result = driver.ResultLine;
         }
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
@@ -67,7 +70,7 @@ internal static class TraceLevel
         return result.Contains("won", StringComparison.Ordinal) ? 0 : 1;
     }
 
-    private static string Describe(int frame, int move)
+    private static string Describe(int frame, int move, float headTop)
     {
         var climber = Engine.Object.FindObjectOfType<Climber>();
         if (climber == null) return FormattableString.Invariant($"{frame / 60f,6:0.00} s  move {move}: no climber");
@@ -80,6 +83,7 @@ internal static class TraceLevel
             var p = hand.transform.position;
             line += FormattableString.Invariant($"  {hand.gameObject.name[^1]}{state}({p.X,5:0.00} {p.Y,5:0.00})");
         }
+        if (!float.IsNegativeInfinity(headTop)) line += FormattableString.Invariant($"  head top {headTop,5:0.00}");
         return line;
     }
 }

@@ -1,5 +1,7 @@
 """Three hands; the view turned upside down. The crossing climb of the rain shaft at full
-gravity, but up is at the bottom of the screen and every drag feels the wrong way round."""
+gravity, but up is at the bottom of the screen and every drag feels the wrong way round. The
+body hangs low on its ropes here, so each reach is a short one (a metre above the highest grip),
+and the finish hangs by the right wall: the last grip there swings the climber into it."""
 from kit import *
 
 TITLE = "Upside Down"
@@ -10,6 +12,6 @@ def build(index):
     return stage(index, TITLE, 3,
         walls([(-4.2, -3.0, -3.0, 22.0), (3.0, 4.2, -3.0, 22.0)]),
         [],
-        [(0, 20.0)],
+        [(1.2, 19.1)],
         tips=[(0, 4.0, "Up is down")],
         parts=[modifier(13)])
