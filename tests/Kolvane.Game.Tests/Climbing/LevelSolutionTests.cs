@@ -52,7 +52,6 @@ public class LevelSolutionTests
         (1, [8, 9, 10]),
         (3, [1, 2, 3, 4, 5, 6, 7, 8]),
         (4, [1, 2, 3, 4, 6, 7, 8, 9, 10]),
-        (14, [2]),
         (15, [3]),
         (17, [5, 7]),
         (19, [8]),
@@ -109,10 +108,6 @@ public class LevelSolutionTests
     [MemberData(nameof(Levels))]
     public void The_solution_cut_short_before_its_last_move_does_not_win(int level)
     {
-        // Level 14's finish is a fly that comes down to the climber during the sixth of its seven
-        // moves; the seventh reach is what wins the jittered runs (9 of 10 with it, 3 without), so
-        // there the shortened solution may win and only the full one is checked.
-        if (level == 14) return;
         var driver = Play(Load(level).CutShort());
         Assert.False(driver.Won, driver.ResultLine);
     }

@@ -1,6 +1,7 @@
 """Three hands and a slingshot; the fly and the falling words. The finish is a fly hanging from a
-balloon that drifts to and fro at the top of the shaft, words rain down the shaft in rounds (they
-knock the climber about and can be stood on), and a slingshot handle dangles from a peg over the top of the shaft:
+balloon that drifts to and fro over the left half of the shaft near its top (the last grip, high
+on the left wall, brings the head up to it; a climber hanging from the right wall stays out of
+its reach), words rain down the shaft in rounds (they knock the climber about and can be stood on), and a slingshot handle dangles from a peg over the top of the shaft:
 fling it, it never loses the level."""
 from kit import *
 
@@ -16,6 +17,6 @@ def build(index):
     return stage(index, TITLE, 3,
         walls([(-4.2, -3.0, -3.0, 16.0), (3.0, 4.2, -3.0, 16.0)]),
         [], [], top=24,
-        parts=[fly("Fly", [(-0.7, 11.7), (0.7, 12.0)], r=1.2, seconds=5.0),
+        parts=[fly("Fly", [(-0.3, 11.2), (-1.7, 11.4)], r=1.2, seconds=5.0),
                words_spawner("Words", 26.0, x_limit=5.2, first_round=4.0),
                peg, sling])
