@@ -52,9 +52,6 @@ public class LevelSolutionTests
         (1, [8, 9, 10]),
         (3, [1, 2, 3, 4, 5, 6, 7, 8]),
         (4, [1, 2, 3, 4, 6, 7, 8, 9, 10]),
-        (15, [3]),
-        (17, [5, 7]),
-        (19, [8]),
         (25, [10]),
     }.SelectMany(l => l.Seeds.Select(seed => (l.Level, seed))).ToHashSet();
 
