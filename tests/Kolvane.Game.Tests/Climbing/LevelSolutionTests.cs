@@ -49,7 +49,6 @@ public class LevelSolutionTests
     /// </summary>
     private static readonly HashSet<(int Level, int Seed)> StillLosing = new (int Level, int[] Seeds)[]
     {
-        (1, [8, 9, 10]),
         (3, [1, 2, 3, 4, 5, 6, 7, 8]),
         (4, [1, 2, 3, 4, 6, 7, 8, 9, 10]),
         (25, [10]),
