@@ -6,21 +6,24 @@ namespace Kolvane.Bench;
 /// Plays level N's recorded solution (jittered from a seed with <c>--perturb SEED</c>) headless
 /// and prints, before every move, the game time, the body's position and each hand's position
 /// with whether it grips ("g"), hangs loose ("-") or has lost its rope ("x"), and the highest
-/// the head came during the move before (what reaches a finish spot); last the result line. What a level's solution is tuned with: the move at which a hand tore or the grip went.
+/// the head came during the move before (what reaches a finish spot); last the result line. With
+/// --every FRAMES also every that many frames between. What a level's solution is tuned with: the move at which a hand tore or the grip went.
 /// </summary>
 internal static class TraceLevel
 {
-    public const string Usage = "trace N [--perturb SEED] [--file PATH]";
+    public const string Usage = "trace N [--perturb SEED] [--file PATH] [--every FRAMES]";
     private const int MaxFrames = 60 * 600;
 
     public static int Run(string[] args)
     {
         int? level = null, seed = null;
         string? path = null;
+        var every = 0;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--perturb" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) { seed = s; i++; }
             else if (args[i] == "--file" && i + 1 < args.Length) path = args[++i];
+            else if (args[i] == "--every" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var e) && e > 0) { every = e; i++; }
             else if (level == null && int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0) level = n;
             else level = -1;
         }
@@ -58,6 +61,10 @@ internal static class TraceLevel
                     shown = driver.MoveIndex;
                     Console.WriteLine(Describe(frame, shown, headTop));
                     headTop = float.NegativeInfinity;
+                }
+                else if (every > 0 && frame % every == 0)
+                {
+                    Console.WriteLine(Describe(frame, shown, headTop));
                 }
                 engine.Step(1f / 60f);
                 if (Engine.Object.FindObjectOfType<HeadFollow>() is { } head) headTop = Math.Max(headTop, head.transform.position.Y);
