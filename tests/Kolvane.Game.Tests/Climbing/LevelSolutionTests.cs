@@ -50,7 +50,6 @@ public class LevelSolutionTests
     private static readonly HashSet<(int Level, int Seed)> StillLosing = new (int Level, int[] Seeds)[]
     {
         (3, [1, 2, 3, 4, 5, 6, 7, 8]),
-        (4, [1, 2, 3, 4, 6, 7, 8, 9, 10]),
         (25, [10]),
     }.SelectMany(l => l.Seeds.Select(seed => (l.Level, seed))).ToHashSet();
 
