@@ -49,7 +49,6 @@ public class LevelSolutionTests
     /// </summary>
     private static readonly HashSet<(int Level, int Seed)> StillLosing = new (int Level, int[] Seeds)[]
     {
-        (3, [1, 2, 3, 4, 5, 6, 7, 8]),
         (25, [10]),
     }.SelectMany(l => l.Seeds.Select(seed => (l.Level, seed))).ToHashSet();
 
