@@ -15,6 +15,6 @@ def build(index):
         [spikes(2.75, 16.0, 1.2, rotation=90, name="Spikes1"), spikes(-2.75, 19.0, 1.2, rotation=-90, name="Spikes2"),
          spikes(0, -2.4, 5.8, name="SpikeFloor")],
         [(0, 27.3)],
-        parts=[plane_spawner("Planes", 31.4, 32.2), hint_marker(2.6, 14.4)],
+        parts=[plane_spawner("Planes", 12.2, 12.2), hint_marker(2.6, 14.4)],
         start=[(-2.65, 2.6), (2.65, 2.6), (-2.65, -0.4), (2.65, -0.4)]),
         levelAnimTime=3, planeSpawner=ref("Mechanisms/Planes"), sniperHint=ref("Mechanisms/HintMarker"))

@@ -8,6 +8,8 @@ namespace Kolvane;
 /// point on the other side of world x = 0, at a random height change and a speed varied by up to
 /// 1 either way. A gripping hand it strikes loses its rope; a hand on the move knocks it down
 /// (both rules are the hand's). A crashed plane falls, harmless, and is no longer steered.
+/// A plane strikes hands only: it passes the climber's body by, and with it the ropes (they
+/// touch nothing their end bodies ignore), flying or falling.
 /// </summary>
 public class Aeroplane : Behaviour
 {
@@ -34,6 +36,18 @@ public class Aeroplane : Behaviour
         var d = GameRandom.Range(minDifferenceY, maxDifferenceY);
         endPosition = new Vector2(-start.X, start.Y + d);
         speed += GameRandom.Range(-1f, 1f);
+        PassTheBodyBy();
+    }
+
+    // A kinematic plane would shove the body and drag the ropes along until they tore, whatever
+    // the player did; its danger is to the hands that hold on, which the player can see and avoid.
+    private void PassTheBodyBy()
+    {
+        var own = GetComponentsInChildren<Collider2D>();
+        foreach (var body in FindObjectsOfType<Body>())
+            foreach (var theirs in body.GetComponents<Collider2D>())
+                foreach (var mine in own)
+                    Physics2D.IgnoreCollision(mine, theirs);
     }
 
     protected override void Update()
