@@ -15,7 +15,7 @@ def build(index):
          spikes(-2.75, 20.0, 1.2, rotation=-90, name="Spikes1"), spikes(2.15, 22.6, 1.2, rotation=90, name="Spikes2"),
          spikes(-3.35, 27.4, 1.2, rotation=-90, name="Spikes3"), spikes(0, -2.4, 5.8, name="SpikeFloor")],
         [(-0.3, 28.8)],
-        parts=[breakable_wall("Crumble", 3.6, 8.6, w=1.2, h=2.4), hint_marker(-0.3, 28.8)],
+        parts=[breakable_wall("Crumble", 3.6, 8.6, w=1.2, h=2.4), plane_spawner("Planes", 16.5, 16.5), hint_marker(-0.3, 28.8)],
         start=[(-2.65, 2.6), (2.65, 2.6), (-2.65, -0.4), (2.65, -0.4)]),
-        levelAnimTime=3, breakableWalls=[ref("Mechanisms/Crumble")],
+        levelAnimTime=3, breakableWalls=[ref("Mechanisms/Crumble")], planeSpawner=ref("Mechanisms/Planes"),
         sniperHint=ref("Mechanisms/HintMarker"))
