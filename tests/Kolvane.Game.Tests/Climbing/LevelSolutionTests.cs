@@ -49,7 +49,6 @@ public class LevelSolutionTests
     /// </summary>
     private static readonly HashSet<(int Level, int Seed)> StillLosing = new (int Level, int[] Seeds)[]
     {
-        (25, [10]),
     }.SelectMany(l => l.Seeds.Select(seed => (l.Level, seed))).ToHashSet();
 
     /// <summary>Every level with a recorded solution, with the perturbation seeds 1 to 10.</summary>

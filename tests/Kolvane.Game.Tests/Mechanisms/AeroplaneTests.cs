@@ -112,6 +112,29 @@ public class AeroplaneTests
     }
 
     [Fact]
+    public void A_plane_flies_through_the_body_and_the_ropes_and_leaves_the_climber_as_it_was()
+    {
+        using var rig = new ClimbRig(3);
+        rig.RunSeconds(1f);
+        var body = rig.Climber.GetComponentInChildren<Body>()!;
+        var before = Xy(body.gameObject);
+        // Through the top of the body (hanging at -0.84), clear of the hands at 1.6 and -1.4: it crosses the body and the ropes.
+        var plane = Object.Instantiate(PlaneTemplate(), new Vector3(5.5f, 0, 0)).GetComponent<Aeroplane>()!;
+        plane.minDifferenceY = plane.maxDifferenceY = 0;
+        plane.speed = 2f;
+        var furthest = 0f;
+        Assert.True(rig.Sdk.Game.RunUntil(() =>
+        {
+            furthest = MathF.Max(furthest, Vector2.Distance(before, Xy(body.gameObject)));
+            return plane == null || plane.transform.position.X < -4f;
+        }, 8f));
+        Assert.True(furthest < 0.1f, $"the body was moved {furthest} m");
+        Assert.Equal(3, rig.Climber.connectedHandsList.Count);
+        Assert.All(rig.Hands, h => Assert.False(h.ropeCol!.IsElementTorn(2)));
+        Assert.False(plane.hasBeenCrashed);
+    }
+
+    [Fact]
     public void A_hand_on_the_move_knocks_a_plane_down_and_a_crashed_plane_is_harmless_and_no_longer_steered()
     {
         using var rig = new ClimbRig(3);

@@ -1,7 +1,8 @@
-"""Four hands. Two chimneys one above the other, joined by open air: the climber hangs from the
-top of the first chimney and reaches across the gap to the second, whose walls are spiked low
-down, while aeroplanes cross the sky lanes over the top of the tower. Its hint stops the planes
-in the air and rings the first hold above the gap."""
+"""Four hands. Two chimneys one above the other, joined by open air that is the planes' lane:
+the climber hangs from the top of the first chimney and reaches across the gap to the second,
+whose walls are spiked low down. A plane strikes a hand gripping at the lane's edge, and a hand
+swung through the lane knocks planes down. Its hint stops the planes in the air and rings the
+first hold above the gap."""
 from kit import *
 from hints import hint_marker, level_hint
 

@@ -1,4 +1,7 @@
-"""Four hands by night, to music of its own. A chimney with mines on both walls, and at the top the finish rides on a fly that crosses from wall to wall."""
+"""Four hands by night, to music of its own. Two chimneys with the planes' lane in the gap
+between them; the planes' climb and dip reach a metre onto the walls either side, so the hands
+gather below the lane and reach over it. Above, mines on both walls, and at the top the finish
+rides on a fly that crosses from wall to wall. Its hint stops the fly and the planes."""
 from kit import *
 from hints import level_hint
 

@@ -1,5 +1,7 @@
 """Four hands: the gauntlet. Mines in the first chimney, a crumbling piece in its right wall,
-then a zig-zag chimney with spikes on every section."""
+then a zig-zag chimney with spikes on every section, and across it, where both walls go on,
+the planes' lane: a hand left gripping in it loses its rope, so the hands gather below and
+reach over. Its hint breaks the crumbling piece and stops the planes."""
 from kit import *
 from hints import hint_marker, level_hint
 
