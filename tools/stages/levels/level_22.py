@@ -18,4 +18,4 @@ def build(index):
         [(0, 27.3)],
         parts=[plane_spawner("Planes", 12.2, 12.2), hint_marker(2.6, 14.4)],
         start=[(-2.65, 2.6), (2.65, 2.6), (-2.65, -0.4), (2.65, -0.4)]),
-        levelAnimTime=3, planeSpawner=ref("Mechanisms/Planes"), sniperHint=ref("Mechanisms/HintMarker"))
+        levelAnimTime=6, planeSpawner=ref("Mechanisms/Planes"), sniperHint=ref("Mechanisms/HintMarker"))

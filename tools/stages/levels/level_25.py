@@ -18,4 +18,4 @@ def build(index):
         [], top=34,
         parts=[plane_spawner("Planes", 13.5, 13.5), fly("Fly", [(-2.2, 29.2), (2.2, 28.6)], seconds=3.0), m],
         start=[(-2.65, 2.6), (2.65, 2.6), (-2.65, -0.4), (2.65, -0.4)]),
-        levelAnimTime=3, levelMoveAnim=[ref("Mechanisms/Fly")], planeSpawner=ref("Mechanisms/Planes"))
+        levelAnimTime=6, levelMoveAnim=[ref("Mechanisms/Fly")], planeSpawner=ref("Mechanisms/Planes"))

@@ -19,5 +19,5 @@ def build(index):
         [(-0.3, 28.8)],
         parts=[breakable_wall("Crumble", 3.6, 8.6, w=1.2, h=2.4), plane_spawner("Planes", 16.5, 16.5), hint_marker(-0.3, 28.8)],
         start=[(-2.65, 2.6), (2.65, 2.6), (-2.65, -0.4), (2.65, -0.4)]),
-        levelAnimTime=3, breakableWalls=[ref("Mechanisms/Crumble")], planeSpawner=ref("Mechanisms/Planes"),
+        levelAnimTime=6, breakableWalls=[ref("Mechanisms/Crumble")], planeSpawner=ref("Mechanisms/Planes"),
         sniperHint=ref("Mechanisms/HintMarker"))
