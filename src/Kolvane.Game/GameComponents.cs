@@ -30,6 +30,7 @@ public static class GameComponents
         types.Register<GameCenter>();
         types.Register<Globals>();
         types.Register<LevelNumberLabel>();
+        types.Register<HudBandTint>();
         types.Register<Manager>();
 
         // game/hints

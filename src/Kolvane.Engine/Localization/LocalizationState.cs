@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Kolvane.Engine.Localization;
 
@@ -101,12 +100,9 @@ public sealed class LocalizationState
         {
             try
             {
-                if (JsonNode.Parse(asset.text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) is JsonObject obj)
-                {
-                    t = new Dictionary<string, string>(StringComparer.Ordinal);
-                    foreach (var (k, v) in obj)
-                        if (v is JsonValue jv && jv.TryGetValue<string>(out var s)) t[k] = s;
-                }
+                var faults = new List<string>();
+                t = PhraseTableFile.Read(asset.text, faults);
+                foreach (var fault in faults) Debug.LogWarning($"phrase table '{language}': {fault}");
             }
             catch (JsonException e)
             {

@@ -62,9 +62,11 @@ public static class ContentCheck
             {
                 resource = names[i];
                 JsonNode? node;
+                string text;
                 try
                 {
-                    node = JsonNode.Parse(File.ReadAllText(files[i]), documentOptions: JsonOptions);
+                    text = File.ReadAllText(files[i]);
+                    node = JsonNode.Parse(text, documentOptions: JsonOptions);
                 }
                 catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
                 {
@@ -73,7 +75,7 @@ public static class ContentCheck
                 }
                 var last = resource[(resource.LastIndexOf('/') + 1)..];
                 if (resource.StartsWith("Sprites/", StringComparison.Ordinal)) sprites.AddFromJson(resource, node?.ToJsonString() ?? "");
-                else if (resource.StartsWith("Localization/", StringComparison.Ordinal)) tables[last] = PhraseTable(resource, node, problems);
+                else if (resource.StartsWith("Localization/", StringComparison.Ordinal)) tables[last] = PhraseTable(resource, text, problems);
                 else if (settings.TryGetValue(last, out var type)) CheckSettings(engine, resource, type, problems);
                 else if (node is JsonObject) buildable.Add((resource, files[i]));
                 else if (resource.StartsWith("Scenes/", StringComparison.Ordinal) || resource.StartsWith("Stages/", StringComparison.Ordinal))
@@ -155,20 +157,13 @@ public static class ContentCheck
         if (engine.Resources.Load(name, type) == null) problems.Add(new Problem(name, $"does not read as {type.Name}"));
     }
 
-    private static HashSet<string> PhraseTable(string name, JsonNode? node, List<Problem> problems)
+    private static HashSet<string> PhraseTable(string name, string json, List<Problem> problems)
     {
-        var phrases = new HashSet<string>(StringComparer.Ordinal);
-        if (node is not JsonObject table)
-        {
-            problems.Add(new Problem(name, "a phrase table is a JSON object of phrase names to texts"));
-            return phrases;
-        }
-        foreach (var (phrase, text) in table)
-        {
-            if (text is JsonValue v && v.GetValueKind() == JsonValueKind.String) phrases.Add(phrase);
-            else problems.Add(new Problem(name, $"phrase '{phrase}' is not a text"));
-        }
-        return phrases;
+        var faults = new List<string>();
+        var table = PhraseTableFile.Read(json, faults);
+        foreach (var fault in faults) problems.Add(new Problem(name, fault));
+        if (table == null) problems.Add(new Problem(name, "a phrase table is a JSON object of phrase names to texts"));
+        return table == null ? new HashSet<string>(StringComparer.Ordinal) : new HashSet<string>(table.Keys, StringComparer.Ordinal);
     }
 
     private static void CheckStage(string name, List<Component> all, List<Problem> problems)

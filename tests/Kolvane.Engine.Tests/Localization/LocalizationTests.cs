@@ -50,6 +50,15 @@ public class LocalizationTests
         Assert.Contains(Debug.Messages, m => m.Contains("no English text for phrase 'Missing'"));
     }
 
+    [Fact]
+    public void A_table_with_a_phrase_named_twice_still_reads_and_names_the_phrase()
+    {
+        using var t = new TestEngine(e => e.WriteResource("Localization/English.json", """{ "Home": "Home", "Next": 3, "Home": "Back home" }"""));
+        Assert.Equal("Back home", Localization.Localize("Home"));
+        Assert.Contains(Debug.Messages, m => m.Contains("phrase 'Home' is named more than once"));
+        Assert.Contains(Debug.Messages, m => m.Contains("phrase 'Next' is not a text"));
+    }
+
     [Theory]
     [InlineData("zh-CN", "ChineseSimplified")]
     [InlineData("zh-Hans", "ChineseSimplified")]

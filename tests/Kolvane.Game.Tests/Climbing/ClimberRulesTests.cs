@@ -104,4 +104,46 @@ public class ClimberRulesTests
         rig.Climber.connectedHandsList.Clear();
         Assert.True(rig.Climber.GetIfAllHandsAtRest());
     }
+
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(3, true)]
+    [InlineData(2, false)]
+    [InlineData(2, true)]
+    public void A_rope_that_tears_while_its_hand_is_not_held_takes_the_hand_off_at_once(int hands, bool gripping)
+    {
+        using var rig = new ClimbRig(hands);
+        var torn = rig.Hands[0];
+        if (!gripping)
+        {
+            // Let go in the air: the hand swings free on its rope.
+            rig.Move(torn, new Vector2(-1f, -2.5f));
+            Assert.False(torn.isAtRest);
+        }
+        torn.ropeCol!.Tear(2);
+        rig.Run(1);
+
+        Assert.False(torn.isConnectedToBody);
+        Assert.DoesNotContain(torn.gameObject, rig.Climber.connectedHandsList);
+        Assert.Equal(hands - 1, rig.Climber.connectedHandsList.Count);
+        // Three hands keep playing on two; two hands are down to one, which loses, by the tear.
+        var lost = hands - 1 < 2;
+        Assert.Equal(lost ? GAMESTATE.GAME_OVER : GAMESTATE.NONE, rig.Controller._gameState);
+        Assert.Equal(lost, rig.Climber.lostByTear);
+    }
+
+    [Fact]
+    public void A_held_hand_whose_rope_tears_leaves_on_its_release()
+    {
+        using var rig = new ClimbRig(3);
+        var held = rig.Hands[0];
+        rig.Press(held);
+        held.ropeCol!.Tear(2);
+        rig.Run(3);
+        Assert.True(held.isConnectedToBody);
+        rig.Release();
+        Assert.False(held.isConnectedToBody);
+        Assert.Equal(2, rig.Climber.connectedHandsList.Count);
+        Assert.Equal(GAMESTATE.NONE, rig.Controller._gameState);
+    }
 }

@@ -47,4 +47,32 @@ public class EndFeedbackTests
         rig.RunSeconds(4f);
         Assert.DoesNotContain(Object.FindObjectsOfType<ParticleSystem>(), p => p.gameObject.name == ClimberFeedback.FinishBurstName);
     }
+
+    [Theory]
+    [InlineData("last grip lifted", "You fell!")]
+    [InlineData("rope torn", "The rope tore!")]
+    public void The_cue_says_what_lost_the_level(string cause, string cue)
+    {
+        using var rig = new ClimbRig(2);
+        var panel = new GameObject("FellCue");
+        var label = new GameObject("Label");
+        label.transform.SetParent(panel.transform);
+        label.AddComponent<Text>();
+        label.AddComponent<LocalizedText>().fallbackText = "You fell!";
+        panel.SetActive(false);
+        rig.Manager.fellCue = panel;
+        if (cause == "rope torn")
+        {
+            rig.Manager.BreakTheRope(rig.Climber.connectedRopesList[0], 2);
+        }
+        else
+        {
+            rig.Move(rig.Hands[1], new System.Numerics.Vector2(1f, -3f));
+            rig.Press(rig.Hands[0]);
+        }
+        rig.Run(1);
+        Assert.Equal(GAMESTATE.GAME_OVER, rig.Controller._gameState);
+        Assert.True(panel.activeSelf);
+        Assert.Equal(cue, label.GetComponent<Text>()!.text);
+    }
 }

@@ -64,6 +64,7 @@ public sealed class ContentCheckTests : IDisposable
         { "a sprite that does not exist", "HandIcon", "sprite 'no_such_sprite' is not defined" },
         { "a phrase that does not exist", "HandIcon", "phrase 'NoSuchPhrase' has no English text" },
         { "phrase tables that disagree", "Localization/ChineseSimplified", "phrase 'Home' is missing" },
+        { "a phrase named twice", "Localization/English", "phrase 'Home' is named more than once" },
         { "a gap in the stage numbers", "Stages/Stage_99", "not a level" },
         { "a settings asset field of the wrong type", "KolvaneSetting", "_curFullVideoCDTime" },
         { "a template that does not exist", "Stages/Stage_3", "template 'NoSuchTemplate' not found" },
@@ -113,6 +114,12 @@ public sealed class ContentCheckTests : IDisposable
                 break;
             case "phrase tables that disagree":
                 Edit("Localization/ChineseSimplified", r => r.Remove("Home"));
+                break;
+            case "a phrase named twice":
+                // A JSON object cannot hold a name twice, so the second entry goes in as text.
+                var table = Path.Combine(Resources, "Localization/English.json");
+                var text = File.ReadAllText(table);
+                File.WriteAllText(table, text[..(text.LastIndexOf('}') )].TrimEnd() + ",\n  \"Home\": \"Home again\"\n}\n");
                 break;
             case "a gap in the stage numbers":
                 File.Copy(Path.Combine(Resources, "Stages/Stage_4.json"), Path.Combine(Resources, "Stages/Stage_99.json"));

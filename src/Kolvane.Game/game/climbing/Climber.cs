@@ -16,6 +16,12 @@ public class Climber : Behaviour
     /// <summary>Zero-gravity level: lifting the last gripping hand does not lose the level.</summary>
     public bool isInSpace;
 
+    /// <summary>
+    /// Set when this climber's loss came from its ropes: a tear left fewer than two hands joined
+    /// (rather than the last grip being lifted). The fall cue names the tear then.
+    /// </summary>
+    public bool lostByTear;
+
     protected override void Start() => FindAllHandsAndRopesInChildren();
 
     private void FindAllHandsAndRopesInChildren()
@@ -77,6 +83,7 @@ public class Climber : Behaviour
     {
         if (connectedHandsList.Count > 1) return;
         Debug.Log("调用1");
+        if (GameController.instance._gameState == GAMESTATE.NONE) lostByTear = true;
         GameController.instance.SetState(GAMESTATE.GAME_OVER);
         DisableHands();
     }

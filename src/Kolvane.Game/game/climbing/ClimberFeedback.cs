@@ -11,6 +11,10 @@ public static class ClimberFeedback
     public const string ScaredFace = "climber_head_scared";
     public const string HappyFace = "climber_head_happy";
 
+    /// <summary>The fall cue's phrases: a plain fall, and a loss that a torn rope caused.</summary>
+    public const string FellPhrase = "Fell";
+    public const string RopeTorePhrase = "RopeTore";
+
     /// <summary>Name of the object a finish burst makes.</summary>
     public const string FinishBurstName = "FinishBurst";
 
@@ -23,6 +27,15 @@ public static class ClimberFeedback
         {
             if (renderer.gameObject.CompareTag("head")) renderer.sprite = sprite;
         }
+    }
+
+    /// <summary>Shows the fall cue (optional); it names the tear when a torn rope lost the level.</summary>
+    public static void ShowFallCue(GameObject? cue)
+    {
+        if (cue == null) return;
+        var tore = Object.FindObjectOfType<Climber>() is { lostByTear: true };
+        cue.SetActive(true);
+        if (cue.GetComponentInChildren<LocalizedText>() is { } label) label.PhraseName = tore ? RopeTorePhrase : FellPhrase;
     }
 
     /// <summary>A burst of sparkles at a reached finish spot, one object per colour; each removes itself when its last particle dies.</summary>

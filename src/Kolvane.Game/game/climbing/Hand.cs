@@ -171,6 +171,17 @@ public class Hand : Behaviour, IPressReach
         CheckIfRopeHasTeared();
     }
 
+    /// <summary>
+    /// A rope can tear while nobody holds its hand: a flung hand flying on out of reach, or a
+    /// gripping hand whose rope the body yanks too far. Such a hand leaves the climber at once,
+    /// so the rules (fewer than two hands loses the level) and the hands counted see every tear
+    /// when it happens; a held hand still leaves on its release.
+    /// </summary>
+    protected override void Update()
+    {
+        if (mouseIsUp && isConnectedToBody) CheckIfRopeHasTeared();
+    }
+
     /// <summary>Detaches the hand when its rope has lost a pooled particle since the start (a tear).</summary>
     public void CheckIfRopeHasTeared()
     {

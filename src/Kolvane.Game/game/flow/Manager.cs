@@ -260,10 +260,7 @@ public class Manager : Behaviour, IBackHandler
             TimeManager.instance.StartFailTime();
             // The fall shows: the scared face and the cue, until the white covers the reload.
             ClimberFeedback.ShowFace(ClimberFeedback.ScaredFace);
-            if (fellCue != null)
-            {
-                fellCue.SetActive(true);
-            }
+            ClimberFeedback.ShowFallCue(fellCue);
         }
         gameHasFinished = true;
         _exit.TryBegin();
