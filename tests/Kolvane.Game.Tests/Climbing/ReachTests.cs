@@ -113,4 +113,64 @@ public class ReachTests(ITestOutputHelper output)
         output.WriteLine($"level {level}: during a drag {worst:0.000}");
         Assert.InRange(worst, 0f, StretchLimit);
     }
+
+    public static TheoryData<int> FirstLevels => new(LevelCatalogue.Indexes.Take(5));
+
+    /// <summary>Presses a hand, drags it by <paramref name="by"/> over <paramref name="frames"/> frames, lets go and waits a second.</summary>
+    private static void Fling(Start s, GameObject hand, Vector2 by, int frames)
+    {
+        var from = Pos(hand);
+        var pointer = PointerInput.For(s.Sdk.Game.Engine);
+        pointer.PressWorld(from);
+        for (var f = 1; f <= frames; f++)
+        {
+            pointer.MoveWorld(from + by * (f / (float)frames));
+            s.Sdk.RunSeconds(1f / 60f);
+        }
+        pointer.ReleaseWorld(from + by);
+        s.Sdk.RunSeconds(1f);
+    }
+
+    [Theory]
+    [MemberData(nameof(FirstLevels))]
+    public void A_quick_drag_within_reach_never_tears(int level)
+    {
+        // Up-left, up and up-right, to 1.3 rope lengths from the body (the limit is 1.4), in a tenth of a second.
+        for (var h = 0; h < 4; h++)
+        {
+            foreach (var degrees in new[] { 135f, 90f, 45f })
+            {
+                using var s = new Start(level);
+                if (h >= s.Climber.connectedHandsList.Count) return;
+                var hand = s.Climber.connectedHandsList[h];
+                var rope = s.Climber.connectedRopesList[h];
+                var a = degrees * MathF.PI / 180f;
+                var to = s.BodyAt + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rope.length * 1.3f;
+                Fling(s, hand, to - Pos(hand), frames: 6);
+                Assert.False(s.Climber.connectedRopesList.Any(r => r.isTorn) || rope.isTorn, $"hand {h} towards {degrees} degrees: a rope tore");
+                Assert.Equal(GAMESTATE.NONE, GameController.instance._gameState);
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(FirstLevels))]
+    public void A_quick_drag_far_out_of_reach_tears_only_that_rope(int level)
+    {
+        // Straight up to six metres above the body in a quarter of a second (a hand above the
+        // body travels about five metres: 200 pixels of the window).
+        for (var h = 0; h < 4; h++)
+        {
+            using var s = new Start(level);
+            var hands = s.Climber.connectedHandsList.ToList();
+            if (h >= hands.Count) return;
+            var ropes = s.Climber.connectedRopesList.ToList();
+            Fling(s, hands[h], new Vector2(0, s.BodyAt.Y + 6f - Pos(hands[h]).Y), frames: 15);
+            Assert.True(ropes[h].isTorn, $"hand {h}: its rope held");
+            Assert.Equal([h], Enumerable.Range(0, ropes.Count).Where(i => ropes[i].isTorn));
+            Assert.Equal(hands.Count - 1, s.Climber.connectedHandsList.Count);
+            // One tear loses only a two-handed climber.
+            Assert.Equal(hands.Count > 2 ? GAMESTATE.NONE : GAMESTATE.GAME_OVER, GameController.instance._gameState);
+        }
+    }
 }
