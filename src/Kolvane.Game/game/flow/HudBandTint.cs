@@ -14,7 +14,7 @@ public class HudBandTint : Behaviour
     /// <summary>The level number on the band (optional).</summary>
     public Text? title;
 
-    public Color darkText = Color.FromHex("#3D4C63");
+    public Color darkText = Color.FromHex("#33405A");
     public Color lightText = Color.FromHex("#F2F5FA");
 
     /// <summary>Backgrounds at least this light (relative luminance, 0 to 1) get the dark text.</summary>
