@@ -119,7 +119,7 @@ public sealed class ContentCheckTests : IDisposable
                 // A JSON object cannot hold a name twice, so the second entry goes in as text.
                 var table = Path.Combine(Resources, "Localization/English.json");
                 var text = File.ReadAllText(table);
-                File.WriteAllText(table, text[..(text.LastIndexOf('}') )].TrimEnd() + ",\n  \"Home\": \"Home again\"\n}\n");
+                File.WriteAllText(table, text[..(text.LastIndexOf('}'))].TrimEnd() + ",\n  \"Home\": \"Home again\"\n}\n");
                 break;
             case "a gap in the stage numbers":
                 File.Copy(Path.Combine(Resources, "Stages/Stage_4.json"), Path.Combine(Resources, "Stages/Stage_99.json"));
