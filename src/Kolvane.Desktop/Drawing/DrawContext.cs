@@ -19,6 +19,12 @@ internal sealed class DrawContext : IDisposable
     public OffscreenTarget Offscreen { get; } = new();
     public FrameScene Scene { get; } = new();
 
+    /// <summary>Clears the colour buffer (not the depth buffer, which nothing tests).</summary>
+    public ColorClear Clear { get; } = new();
+
+    /// <summary>The untextured shader for large plain fills.</summary>
+    public FlatShader Flat { get; } = new();
+
     public Engine.Engine Engine { get; private set; } = null!;
     public Letterbox Box { get; private set; }
     public CameraView Camera { get; private set; }
@@ -47,6 +53,10 @@ internal sealed class DrawContext : IDisposable
         WorldMatrix = Camera.Matrix * Box.Matrix * Matrix3x2.CreateTranslation(Shake);
     }
 
+    /// <summary>True when the picture (which the backdrop fills) covers every pixel of the window.</summary>
+    public bool PictureCoversWindow(int windowWidth, int windowHeight) =>
+        Box.OffsetX <= 0 && Box.OffsetY <= 0 && Box.OffsetX + Box.Width >= windowWidth && Box.OffsetY + Box.Height >= windowHeight;
+
     /// <summary>Limits drawing to the letterboxed picture.</summary>
     public void ScissorToPicture() =>
         Raylib.BeginScissorMode((int)Box.OffsetX, (int)Box.OffsetY, (int)MathF.Ceiling(Box.Width), (int)MathF.Ceiling(Box.Height));
@@ -56,5 +66,6 @@ internal sealed class DrawContext : IDisposable
         Sprites.Dispose();
         Fonts.Dispose();
         Offscreen.Dispose();
+        Flat.Dispose();
     }
 }

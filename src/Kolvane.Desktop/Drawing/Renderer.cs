@@ -64,7 +64,9 @@ internal sealed class Renderer : IDisposable
         if (_firstFrame) StartupClock.Mark("sprites");
         _firstFrame = false;
 
-        Raylib.ClearBackground(LetterboxColor);
+        // The backdrop overwrites the whole picture, so only bars beside it (or the gaps a glitch
+        // leaves) need the window cleared.
+        if (!ctx.PictureCoversWindow(windowWidth, windowHeight) || GlitchPass.Wanted(ctx)) ctx.Clear.Clear(LetterboxColor);
         Rlgl.DisableBackfaceCulling();
         // Everything is drawn with premultiplied alpha (shapes, cached sprites, the font atlas):
         // one blend mode means the frame goes out in very few batches.

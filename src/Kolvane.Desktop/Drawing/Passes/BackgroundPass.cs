@@ -6,16 +6,17 @@ namespace Kolvane.Desktop.Drawing.Passes;
 /// <summary>
 /// The backdrop behind the world: the camera's background gradient when one is on, else
 /// the camera's clear colour with a faint vertical shading. It covers the whole view, so it
-/// is drawn without blending, the cheapest fill of the frame.
+/// is drawn without blending and without a texture, the cheapest fill of the frame (and the
+/// window is not cleared under it).
 /// </summary>
 internal sealed class BackgroundPass
 {
     public void Draw(DrawContext ctx)
     {
-        Rlgl.DrawRenderBatchActive();
+        ctx.Flat.Begin();
         Rlgl.DisableColorBlend();
         Fill(ctx);
-        Rlgl.DrawRenderBatchActive();
+        ctx.Flat.End();
         Rlgl.EnableColorBlend();
     }
 

@@ -12,12 +12,10 @@ internal sealed class GlitchPass
 {
     /// <summary>While a glitch runs the frame is drawn into an off-screen target first, so it can
     /// be put back on screen in displaced, colour-split slices.</summary>
-    public bool Begin(DrawContext ctx)
-    {
-        var state = ctx.Engine.Services.Get<ScreenEffectState>();
-        if (state == null || !state.GlitchActive(ctx.Now)) return false;
-        return ctx.Offscreen.Begin();
-    }
+    public bool Begin(DrawContext ctx) => Wanted(ctx) && ctx.Offscreen.Begin();
+
+    /// <summary>True while a glitch runs: its displaced slices leave gaps that show the cleared window.</summary>
+    public static bool Wanted(DrawContext ctx) => ctx.Engine.Services.Get<ScreenEffectState>() is { } state && state.GlitchActive(ctx.Now);
 
     /// <summary>Puts the off-screen frame on screen in slices when <paramref name="active"/> (what <see cref="Begin"/> returned).</summary>
     public void End(DrawContext ctx, bool active)
