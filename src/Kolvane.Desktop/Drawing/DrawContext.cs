@@ -19,8 +19,8 @@ internal sealed class DrawContext : IDisposable
     public OffscreenTarget Offscreen { get; } = new();
     public FrameScene Scene { get; } = new();
 
-    /// <summary>Clears the colour buffer (not the depth buffer, which nothing tests).</summary>
-    public ColorClear Clear { get; } = new();
+    /// <summary>The colour-only clear and the flush that does not wait.</summary>
+    public GlCalls Gl { get; } = new();
 
     /// <summary>The untextured shader for large plain fills.</summary>
     public FlatShader Flat { get; } = new();

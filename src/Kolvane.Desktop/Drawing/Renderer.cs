@@ -66,7 +66,7 @@ internal sealed class Renderer : IDisposable
 
         // The backdrop overwrites the whole picture, so only bars beside it (or the gaps a glitch
         // leaves) need the window cleared.
-        if (!ctx.PictureCoversWindow(windowWidth, windowHeight) || GlitchPass.Wanted(ctx)) ctx.Clear.Clear(LetterboxColor);
+        if (!ctx.PictureCoversWindow(windowWidth, windowHeight) || GlitchPass.Wanted(ctx)) ctx.Gl.ClearColor(LetterboxColor);
         Rlgl.DisableBackfaceCulling();
         // Everything is drawn with premultiplied alpha (shapes, cached sprites, the font atlas):
         // one blend mode means the frame goes out in very few batches.
@@ -95,6 +95,9 @@ internal sealed class Renderer : IDisposable
         ctx.Batch.Vertices = 0;
         _world.Pictures.EndFrame();
     }
+
+    /// <summary>Hands the frame drawn so far to the rasteriser without waiting for it (the swap waits).</summary>
+    public void Flush() => _ctx.Gl.Flush();
 
     /// <summary>Still pictures (card previews) held as textures, and how many were drawn into them so far.</summary>
     public int Pictures => _world.Pictures.Count;
