@@ -10,7 +10,11 @@ namespace Kolvane.Desktop.Drawing;
 /// </summary>
 internal sealed class DrawContext : IDisposable
 {
-    public DrawContext(FontCache fonts) => Fonts = fonts;
+    public DrawContext(FontCache fonts)
+    {
+        Fonts = fonts;
+        Batch.Shaders = Shaders;
+    }
 
     public ShapeBatch Batch { get; } = new();
     public SpriteCache Sprites { get; } = new();
@@ -22,8 +26,8 @@ internal sealed class DrawContext : IDisposable
     /// <summary>The colour-only clear and the flush that does not wait.</summary>
     public GlCalls Gl { get; } = new();
 
-    /// <summary>The untextured shader for large plain fills.</summary>
-    public FlatShader Flat { get; } = new();
+    /// <summary>The untextured shader for plain shapes, and the switches back for textured draws.</summary>
+    public FrameShaders Shaders { get; } = new();
 
     public Engine.Engine Engine { get; private set; } = null!;
     public Letterbox Box { get; private set; }
@@ -66,6 +70,6 @@ internal sealed class DrawContext : IDisposable
         Sprites.Dispose();
         Fonts.Dispose();
         Offscreen.Dispose();
-        Flat.Dispose();
+        Shaders.Dispose();
     }
 }

@@ -42,6 +42,9 @@ internal sealed class Renderer : IDisposable
 
     public int LastVertices { get; private set; }
 
+    /// <summary>Switches between the plain and the textured shader in the last frame.</summary>
+    public int LastShaderSwitches { get; private set; }
+
     /// <summary>Ads over the game (and a banner beside it); null in a run without them.</summary>
     public AdOverlay? Ads { get; set; }
 
@@ -68,6 +71,7 @@ internal sealed class Renderer : IDisposable
         // leaves) need the window cleared.
         if (!ctx.PictureCoversWindow(windowWidth, windowHeight) || GlitchPass.Wanted(ctx)) ctx.Gl.ClearColor(LetterboxColor);
         Rlgl.DisableBackfaceCulling();
+        ctx.Shaders.Begin();
         // Everything is drawn with premultiplied alpha (shapes, cached sprites, the font atlas):
         // one blend mode means the frame goes out in very few batches.
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -86,11 +90,13 @@ internal sealed class Renderer : IDisposable
         _ui.Draw(ctx);
         _glitch.End(ctx, glitch);
 
+        ctx.Shaders.End();
         Raylib.EndBlendMode();
         Raylib.EndScissorMode();
         Ads?.Draw(ctx, windowWidth, windowHeight);
         LastDrawn = ctx.Scene.World.Count;
         LastVertices = ctx.Batch.Vertices;
+        LastShaderSwitches = ctx.Shaders.Switches;
         CacheRenders += ctx.Sprites.RenderedThisFrame;
         ctx.Batch.Vertices = 0;
         _world.Pictures.EndFrame();

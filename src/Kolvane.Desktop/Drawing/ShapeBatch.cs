@@ -15,6 +15,9 @@ internal sealed class ShapeBatch
     private readonly List<Vector2> _ring = new(256);
     private readonly List<Color> _ringColors = new(256);
 
+    /// <summary>The frame's shaders: shapes ask for the untextured one (null: the default shader throughout).</summary>
+    public FrameShaders? Shaders { get; set; }
+
     /// <summary>Local units → window pixels for the shapes that follow.</summary>
     public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
 
@@ -52,6 +55,7 @@ internal sealed class ShapeBatch
 
     private void Begin(int vertices)
     {
+        Shaders?.Flat();
         Rlgl.CheckRenderBatchLimit(vertices);
         // Quads, like sprites and text, so shapes and atlas sprites share draw calls; the texture is
         // set after the mode because a change of mode resets the draw's texture.

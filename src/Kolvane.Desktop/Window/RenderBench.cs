@@ -48,7 +48,7 @@ internal sealed class RenderBench(GameSession session, RaylibAudio? audio, Rende
         // other programs on a busy machine do not inflate as they do the frame rate.
         var cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / Math.Max(1, frames);
         if (Environment.GetEnvironmentVariable("KOLVANE_BENCH_DETAIL") == "1")
-            Console.Error.WriteLine($"step {Ms(_stepTicks, frames):F2} ms, draw {Ms(_drawTicks, frames):F2} ms (building {Ms(_cpuTicks, frames):F2}), present {Ms(_presentTicks, frames):F2} ms, items {renderer.LastDrawn}, vertices {renderer.LastVertices}, cached {renderer.CachedSprites} on {renderer.AtlasPages} pages, renders {renderer.CacheRenders}, pictures {renderer.Pictures} (drawn {renderer.PictureRenders} times), processor {cpuMs:F2} ms a frame");
+            Console.Error.WriteLine($"step {Ms(_stepTicks, frames):F2} ms, draw {Ms(_drawTicks, frames):F2} ms (building {Ms(_cpuTicks, frames):F2}), present {Ms(_presentTicks, frames):F2} ms, items {renderer.LastDrawn}, vertices {renderer.LastVertices}, shader switches {renderer.LastShaderSwitches}, cached {renderer.CachedSprites} on {renderer.AtlasPages} pages, renders {renderer.CacheRenders}, pictures {renderer.Pictures} (drawn {renderer.PictureRenders} times), processor {cpuMs:F2} ms a frame");
         PlayOut(measured);
 
         Console.WriteLine($"render: {fps:F0} fps");

@@ -6,17 +6,17 @@ namespace Kolvane.Desktop.Drawing.Passes;
 /// <summary>
 /// The backdrop behind the world: the camera's background gradient when one is on, else
 /// the camera's clear colour with a faint vertical shading. It covers the whole view, so it
-/// is drawn without blending and without a texture, the cheapest fill of the frame (and the
-/// window is not cleared under it).
+/// is drawn without blending (and, as every plain shape, without a texture): the cheapest
+/// fill of the frame; the window is not cleared under it.
 /// </summary>
 internal sealed class BackgroundPass
 {
     public void Draw(DrawContext ctx)
     {
-        ctx.Flat.Begin();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         Fill(ctx);
-        ctx.Flat.End();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
 

@@ -21,6 +21,7 @@ internal sealed class GlitchPass
     public void End(DrawContext ctx, bool active)
     {
         if (!active) return;
+        ctx.Shaders.Textured();
         ctx.Offscreen.End(ctx);
         var tex = ctx.Offscreen.Texture;
         var w = tex.Width;

@@ -55,6 +55,7 @@ internal sealed class UiPass(WorldPass world)
         if (img.color.a <= 0) return;
         if (ctx.Placements.TryGet(img, out var placed))
         {
+            ctx.Shaders.Textured();
             ctx.Sprites.Draw(placed.Entry, placed.Center, placed.W, placed.H, 0, placed.Alpha);
             return;
         }
@@ -89,6 +90,7 @@ internal sealed class UiPass(WorldPass world)
         var sizeLogical = t.fontSize * k;
         var sizePx = sizeLogical * scale * UiGeometry.UiScale(e);
         if (sizePx < 1) return;
+        ctx.Shaders.Textured();
         var font = ctx.Fonts.Font;
         var spacing = FontCache.Spacing(sizePx);
         var maxWidthPx = r.width * scale;

@@ -54,6 +54,7 @@ internal sealed class WaterDropPass
     /// </summary>
     public void DrawLenses(DrawContext ctx)
     {
+        ctx.Shaders.Textured();
         ctx.Offscreen.End(ctx);
         var box = ctx.Box;
         var batch = ctx.Batch;
@@ -70,6 +71,7 @@ internal sealed class WaterDropPass
             if (rw < 1.5f) continue;
             batch.Transform = Matrix3x2.Identity;
             batch.Ellipse(cw + new Vector2(rw * 0.08f, rw * 0.14f), new Vector2(rw * 1.02f, rw * 1.1f), 0, new RColor((byte)10, (byte)30, (byte)50, (byte)(55 * fade)));
+            ctx.Shaders.Textured();
             LensDisc(tex, cw, new Vector2(rw, rw * 1.08f), fade);
             batch.Arc(cw, rw * 0.96f, rw * 0.09f, 195, 345, new RColor((byte)20, (byte)45, (byte)70, (byte)(90 * fade)));
             batch.Arc(cw, rw * 0.9f, rw * 0.06f, 20, 160, new RColor((byte)255, (byte)255, (byte)255, (byte)(70 * fade)));

@@ -45,7 +45,10 @@ internal sealed class WorldPass
             case TextMesh m: _texts.Draw(ctx, m, world); break;
             case ParticleSystem p: _particles.Draw(ctx, p, world); break;
             case Rope r: _ropes.DrawRope(ctx, r, world); break;
-            case StillPicture p: Pictures.Draw(p, StillPicturePainter.PictureMatrix(p) * world, 1f, clip); break;
+            case StillPicture p:
+                ctx.Shaders.Textured();
+                Pictures.Draw(p, StillPicturePainter.PictureMatrix(p) * world, 1f, clip);
+                break;
         }
     }
 }

@@ -15,6 +15,7 @@ internal sealed class WorldTextPainter
         var sizePx = m.characterSize * MathF.Abs(t.lossyScale.Y) * pxPerUnit;
         var outline = m.outlineColor.a > 0 ? m.outlineWidth * pxPerUnit : 0;
         if (m.backgroundColor.a > 0 && sizePx >= 1) DrawPill(ctx, m, pos, sizePx, rotation);
+        ctx.Shaders.Textured();
         TextPainter.Draw(ctx.Fonts.Font, m.text, pos, sizePx, rotation, m.anchor, ShapeBatch.ToRaylib(m.color), ShapeBatch.ToRaylib(m.outlineColor), outline);
     }
 
