@@ -14,8 +14,11 @@ internal sealed class OffscreenTarget : IDisposable
 
     public Texture2D Texture => _target.Texture;
 
-    /// <summary>Redirects drawing to the target, cleared to the letterbox colour; false when no target can be had.</summary>
-    public bool Begin()
+    /// <summary>
+    /// Redirects drawing to the target, its bars beside the picture cleared to the letterbox
+    /// colour (the backdrop fills the rest); false when no target can be had.
+    /// </summary>
+    public bool Begin(DrawContext ctx)
     {
         var w = Raylib.GetRenderWidth();
         var h = Raylib.GetRenderHeight();
@@ -29,7 +32,7 @@ internal sealed class OffscreenTarget : IDisposable
         }
         Raylib.EndScissorMode();
         Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(Renderer.LetterboxColor);
+        if (!ctx.PictureCoversWindow(w, h)) ctx.Gl.ClearColor(Renderer.LetterboxColor);
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         return true;

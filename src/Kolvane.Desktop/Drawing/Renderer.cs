@@ -78,11 +78,11 @@ internal sealed class Renderer : IDisposable
         ctx.ScissorToPicture();
 
         var glitch = _glitch.Begin(ctx);
-        _background.Draw(ctx);
         // Water drops bend the picture behind them: without a glitch (which draws its own way) the
         // world goes to the off-screen target first, so the drops can show it through their lens.
-        var lens = !glitch && _drops.Any(ctx) && ctx.Offscreen.Begin();
-        if (lens) _background.Draw(ctx);
+        // The target then covers the whole window, so the backdrop goes only there.
+        var lens = !glitch && _drops.Any(ctx) && ctx.Offscreen.Begin(ctx);
+        _background.Draw(ctx);
         _world.Draw(ctx);
         if (lens) _drops.DrawLenses(ctx);
         else _drops.Draw(ctx);

@@ -12,7 +12,7 @@ internal sealed class GlitchPass
 {
     /// <summary>While a glitch runs the frame is drawn into an off-screen target first, so it can
     /// be put back on screen in displaced, colour-split slices.</summary>
-    public bool Begin(DrawContext ctx) => Wanted(ctx) && ctx.Offscreen.Begin();
+    public bool Begin(DrawContext ctx) => Wanted(ctx) && ctx.Offscreen.Begin(ctx);
 
     /// <summary>True while a glitch runs: its displaced slices leave gaps that show the cleared window.</summary>
     public static bool Wanted(DrawContext ctx) => ctx.Engine.Services.Get<ScreenEffectState>() is { } state && state.GlitchActive(ctx.Now);
