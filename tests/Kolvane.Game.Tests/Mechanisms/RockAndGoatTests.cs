@@ -58,29 +58,31 @@ public class RockAndGoatTests
     public void Stopping_a_rock_freezes_it_and_starting_it_again_lets_it_drift_from_rest_with_mass_30()
     {
         using var host = new GameTestHost();
-        var go = Spawn(Rock("Rock", 0, 0, "\"dontMakeItRandom\": true, \"notRandomImpulseX\": 30", mass: 5));
+        var go = Spawn(Rock("Rock", 0, 0, "\"dontMakeItRandom\": true, \"notRandomImpulseX\": 30, \"notRandomTorque\": 400", mass: 5));
         var rock = go.GetComponent<Rocks>()!;
         var rb = go.GetComponent<Rigidbody2D>()!;
         var link = go.GetComponent<RopeBodyLink>()!;
         host.RunSeconds(0.5f);
         Assert.True(rb.velocity.X > 1f);
+        Assert.True(MathF.Abs(rb.angularVelocity) > 1f);
 
         rock.StopRocks();
         Assert.True(rb.isKinematic);
-        Assert.Equal(Vector2.Zero, rb.velocity);
+        Assert.Equal((Vector2.Zero, 0f), (rb.velocity, rb.angularVelocity));
         Assert.Equal((100000f, 10000f, 1000f), (rb.mass, rb.drag, rb.angularDrag));
         Assert.False(link.enabled);
-        var at = Xy(go);
+        var (at, turned) = (Xy(go), go.transform.rotation);
         host.RunSeconds(1f);
-        Assert.Equal(at, Xy(go));
+        Assert.Equal((at, turned), (Xy(go), go.transform.rotation));
 
         rock.StartRocks();
         host.Run(2);
         Assert.False(rb.isKinematic);
         Assert.Equal((30f, 0.6f, 1f), (rb.mass, rb.drag, rb.angularDrag));
         Assert.True(link.enabled);
-        // No new push: it starts again from rest.
+        // No new push and no spin kept: it starts again from rest.
         Assert.True(rb.velocity.Length() < 1e-3f);
+        Assert.True(MathF.Abs(rb.angularVelocity) < 1e-3f);
     }
 
     [Fact]

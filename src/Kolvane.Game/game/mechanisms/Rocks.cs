@@ -59,7 +59,10 @@ public class Rocks : Behaviour
     {
         if (rb == null) return;
         rb.isKinematic = true;
+        // Frozen means still: a kinematic body keeps its spin, so a turning rock would turn on
+        // through the hint and not start again from rest.
         rb.velocity = Vector2.Zero;
+        rb.angularVelocity = 0f;
         rb.mass = FrozenMass;
         rb.drag = FrozenDrag;
         rb.angularDrag = FrozenAngularDrag;
