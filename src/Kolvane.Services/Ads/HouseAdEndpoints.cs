@@ -88,7 +88,9 @@ public sealed class HouseAdEndpoints(ServicesOptions options) : IEndpointGroup
         if (Text(body, "format") != unit.Format) return Error(400, Refused, $"unit '{unit.UnitId}' serves {unit.Format} ads");
         var extras = body.TryGetProperty("extras", out var e) && e.ValueKind == JsonValueKind.Object ? e.GetRawText() : "{}";
 
-        if (settings.LoadLatencyMs > 0) await Task.Delay(settings.LoadLatencyMs, context.RequestAborted);
+        // The latency is a floor: a timer may fire a millisecond early, so wait out what is left.
+        for (var left = settings.LoadLatencyMs - clock.Elapsed.TotalMilliseconds; left > 0; left = settings.LoadLatencyMs - clock.Elapsed.TotalMilliseconds)
+            await Task.Delay(TimeSpan.FromMilliseconds(Math.Max(1, Math.Ceiling(left))), context.RequestAborted);
 
         bool filled, fails, video;
         CreativeCatalog.Entry? creative;
