@@ -105,6 +105,9 @@ def outputs():
         files[os.path.join(OUT, "Stages", f"Stage_{i}.json")] = dumps(tree)
         hands, mechanisms, modifier = describe(tree)
         rows.append(f"| {i} | {mod.TITLE} | {mod.TITLE_ZH} | {hands} | {mechanisms} | {modifier} |")
+        for taken_en, taken_zh in titles:
+            if mod.TITLE == taken_en or mod.TITLE_ZH == taken_zh:
+                sys.exit(f"level {i}: the title {mod.TITLE!r} / {mod.TITLE_ZH!r} is already another level's")
         titles.append((mod.TITLE, mod.TITLE_ZH))
     with open(README, encoding="utf-8") as f:
         readme = f.read()

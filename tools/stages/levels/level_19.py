@@ -2,8 +2,8 @@
 a spiked band between the mines on the right and a crumbling piece in the left wall."""
 from kit import *
 
-TITLE = "Minefield"
-TITLE_ZH = "雷区"
+TITLE = "Blast Chimney"
+TITLE_ZH = "爆破烟囱"
 
 
 def build(index):
