@@ -130,7 +130,8 @@ public sealed class StoreFaultTests(ITestOutputHelper output) : IDisposable
     /// The lock and the log are only ever plain files: a named pipe in their place used to hang
     /// the start for good (the log's, opened for writing, waited for a reader and the program
     /// ignored SIGTERM), and a lock linked to a device was one lock for every folder linking to
-    /// it. The start leaves such an entry alone, says so in one line and plays.
+    /// it. The start leaves such an entry alone, says so in one line and plays; without its lock
+    /// the player is told too (headless, the notice goes to standard error).
     /// </summary>
     [Theory]
     [InlineData("kolvane.lock", "a named pipe", "can't be locked ('kolvane.lock' in it is a named pipe, not a plain file); going on without the lock")]
@@ -159,6 +160,7 @@ public sealed class StoreFaultTests(ITestOutputHelper output) : IDisposable
 
         AssertRan(r);
         Assert.Single(r.Err.Split('\n'), l => l.Contains(line, StringComparison.Ordinal));
+        Assert.Equal(name == "kolvane.lock", r.Err.Contains("kolvane: The data folder cannot be locked: run only one copy of the game on it", StringComparison.Ordinal));
         Assert.Equal(3, StoredLevel0(data));
         Assert.NotEqual("", new KeyValueStore(Path.Combine(data, "prefs.json")).GetString("tannix_user_id"));
     }

@@ -38,11 +38,16 @@ internal static class Program
             }
         }
         options.DataDir ??= GameSession.DefaultDataDir();
-        using var folder = TakeDataFolder(options, out var refused);
+        using var folder = TakeDataFolder(options, out var refused, out var unlocked);
         if (refused) return 1;
         GameSession? current = null;
         using var signals = QuitSignals.Listen(() => current?.Engine);
-        var code = options.Headless ? RunWithoutWindow(options, signals, s => current = s) : RunWindowed(options, signals, s => current = s);
+        void Made(GameSession s)
+        {
+            current = s;
+            if (unlocked) PlayerNotices.For(s.Engine).Post(UnlockedNotice);
+        }
+        var code = options.Headless ? RunWithoutWindow(options, signals, Made) : RunWindowed(options, signals, Made);
         // Everything of the run is closed by now: the store saved, the log flushed, the services stopped.
         if (signals.Requested) signals.ReportEnd("saved and stopped");
         return code;
@@ -74,9 +79,17 @@ internal static class Program
     /// on the console and, with a window, in a message); the data is not touched. A folder the
     /// lock can't be made in (read-only, missing) runs without it: the session reports its state.
     /// </summary>
-    internal static DataFolderLock? TakeDataFolder(DesktopOptions options, out bool refused)
+    internal static DataFolderLock? TakeDataFolder(DesktopOptions options, out bool refused) => TakeDataFolder(options, out refused, out _);
+
+    /// <summary>What the player is told when the folder is used without its lock.</summary>
+    internal const string UnlockedNotice = "The data folder cannot be locked: run only one copy of the game on it";
+
+    /// <inheritdoc cref="TakeDataFolder(DesktopOptions, out bool)"/>
+    /// <param name="unlocked">set when the folder is used without the lock (its name is taken by a pipe or a device)</param>
+    internal static DataFolderLock? TakeDataFolder(DesktopOptions options, out bool refused, out bool unlocked)
     {
         refused = false;
+        unlocked = false;
         var dir = options.DataDir!;
         try
         {
@@ -94,6 +107,7 @@ internal static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"kolvane: the data folder '{dir}' can't be locked ({e.Message}); going on without the lock");
+            unlocked = true;
             return null;
         }
         refused = true;
