@@ -5,7 +5,7 @@ namespace Kolvane.Desktop.Drawing.Passes;
 
 /// <summary>
 /// The glitch (requested by the game through the screen effects): the frame goes to the
-/// off-screen target and comes back displaced in horizontal slices with colour fringes and
+/// off-screen target and comes back displaced in horizontal slices, their colours split at the edges, and
 /// a few bright scan lines, in a pattern that changes about twelve times a second.
 /// </summary>
 internal sealed class GlitchPass
@@ -41,14 +41,7 @@ internal sealed class GlitchPass
             var src = new Rectangle(0, h - y - band, w, -band);
             var dst = new Rectangle(dx, y, w, band);
             Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, RColor.White);
-            if (shifted)
-            {
-                // Colour fringes: the same slice again, a little to each side, added in red and cyan.
-                Rlgl.SetBlendMode(BlendMode.Additive);
-                Raylib.DrawTexturePro(tex, src, dst with { X = dx - 7 * strength }, Vector2.Zero, 0, new RColor(80, 0, 20, 255));
-                Raylib.DrawTexturePro(tex, src, dst with { X = dx + 7 * strength }, Vector2.Zero, 0, new RColor(0, 45, 75, 255));
-                Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
-            }
+            if (shifted) ColourFringes(tex, src, dst, 6 * strength);
             y += band;
         }
         // A few bright scan lines and blocks.
@@ -62,5 +55,23 @@ internal sealed class GlitchPass
             var c = i % 2 == 0 ? new RColor(255, 255, 255, (int)(60 * strength)) : new RColor(255, 0, 170, (int)(70 * strength));
             batch.RoundedRect(new Vector2(bx + bw / 2, by), new Vector2(bw, 2 + (float)rng.NextDouble() * 6), 0, 0, c);
         }
+    }
+
+    /// <summary>
+    /// Splits the slice's colours: its red channel is taken from a little to the left and its
+    /// blue from a little to the right, green stays. Edges get red and blue fringes while flat
+    /// areas keep their colour (adding tinted copies instead washed a light sky out to white).
+    /// The colour mask is raw GL state, so the batch is sent before each change.
+    /// </summary>
+    private static void ColourFringes(Texture2D tex, Rectangle src, Rectangle dst, float offset)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, false, false, false);
+        Raylib.DrawTexturePro(tex, src, dst with { X = dst.X - offset }, Vector2.Zero, 0, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, true, false);
+        Raylib.DrawTexturePro(tex, src, dst with { X = dst.X + offset }, Vector2.Zero, 0, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
     }
 }
