@@ -69,6 +69,25 @@ public class SteadyViewTests
         Assert.True(rig.Camera.orthographicSize < size - 0.1f);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(180f)] // the upside-down view: the screen's up is the world's down
+    public void The_view_aims_at_the_middle_of_the_screen_below_the_hud_band(float turn)
+    {
+        using var rig = new ClimbRig(2);
+        var mov = Follow(rig);
+        mov.hudBand = 200f;
+        rig.Camera.transform.parent!.rotation = turn;
+        rig.Run(1);
+        var target = new GameObject("Target");
+        target.transform.position = new Vector3(0, 6, 0);
+        mov.climber = target;
+        rig.Run(120);
+        // The aim is 1.2 m up the climb from the head.
+        var aim = OnScreen(rig, new Vector2(0, 6 + 1.2f));
+        Assert.Equal(mov.hudBand + (Screen.height - mov.hudBand) / 2f, aim.Y, 0);
+    }
+
     private static ClimbRig WithFarGoal() =>
         new(2, Group("Goal", FinishSpot("Spot", 0, 30f)), beforeSpawn: r => Follow(r));
 

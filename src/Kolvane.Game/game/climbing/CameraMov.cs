@@ -157,8 +157,13 @@ public class CameraMov : Behaviour, IPressGate
         }
     }
 
-    /// <summary>Half the HUD band in world units: how far above its aim the view's centre sits.</summary>
-    private float BandShift => plainFollow || hudBand <= 0 ? 0f : hudBand / 2f / Camera.PixelsPerUnit(Camera.main?.orthographicSize ?? 12f);
+    /// <summary>
+    /// Half the HUD band in world units: how far up the screen from its aim the view's centre
+    /// sits. In a view turned upside down (the camera's holder turned half round) the screen's up is the
+    /// world's down, so the shift is the other way round in world terms.
+    /// </summary>
+    private float BandShift => plainFollow || hudBand <= 0 ? 0f
+        : MathF.Cos((Camera.main?.viewRotation ?? 0f) * MathF.PI / 180f) * hudBand / 2f / Camera.PixelsPerUnit(Camera.main?.orthographicSize ?? 12f);
 
     /// <summary>The part of an offset from the view's centre that lies outside the held dead zone.</summary>
     private Vector3 DeadZoneExcess(Vector3 offset)
