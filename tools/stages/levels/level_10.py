@@ -14,7 +14,9 @@ def build(index):
     cables = [cable(f"Cable{k + 1}", [(x, y - 0.3), (x, -2.2), (3.3 if x > 0 else -3.3, -2.2), (3.3 if x > 0 else -3.3, 4.6), (0, 4.6)]) for k, (x, y) in enumerate(plates)]
     lamps = [(-1.05 + 0.7 * k, 5.2) for k in range(4)]
     drop = clip("OpenDoor", 1.2, [("", "position", [[0, 0, -1.0, 0], [1.2, 0, -6.0, 0]], "smooth")])
-    trapdoor = node("Trapdoor", 0, -1.0, components=[comp(BOX, size=[2.0, 0.5]), sprite("door", 2.0, 0.5, "#B07A4A", order=3), animation(drop)])
+    # The finish lies just under the trapdoor: the door is drawn over it (a finish spot draws at
+    # order 4), or the finish's disc would hide the door the level is about.
+    trapdoor = node("Trapdoor", 0, -1.0, components=[comp(BOX, size=[2.0, 0.5]), sprite("door", 2.0, 0.5, "#B07A4A", order=5), animation(drop)])
     return stage(index, TITLE, 4,
         walls([(-4.2, -3.0, -7.0, 5.0), (3.0, 4.2, -7.0, 5.0)]),
         [], [(0, -2.0)], top=8,

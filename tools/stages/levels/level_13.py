@@ -9,9 +9,14 @@ TITLE_ZH = "颠倒世界"
 
 
 def build(index):
-    return stage(index, TITLE, 3,
+    s = stage(index, TITLE, 3,
         walls([(-4.2, -3.0, -3.0, 22.0), (3.0, 4.2, -3.0, 22.0)]),
         [],
         [(1.2, 19.1)],
         tips=[(0, 4.0, "Up is down")],
         parts=[modifier(13)])
+    # The view is turned upside down: the tip is turned too, so it reads the right way up.
+    for tips in (c for c in s["children"] if c.get("name") == "Tips"):
+        for tip in tips["children"]:
+            tip["rotation"] = 180
+    return s

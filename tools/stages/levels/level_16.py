@@ -14,7 +14,8 @@ def build(index):
     mines = [mine(f"Mine{k + 1}", x, y) for k, (x, y) in enumerate(
         [(-3.05, 5.6), (3.05, 8.2), (-3.05, 10.2), (3.05, 16.6), (-3.05, 17.6), (3.05, 21.0)])]
     sweep = clip("Sweep", 6.0, [("", "position", [[0, -1.8, 29.5, 0], [3.0, 1.8, 29.5, 0], [6.0, -1.8, 29.5, 0]], "smooth")], wrap="Loop")
-    patrol = node("Patrol", -1.8, 29.5, tag="obstacle", components=[
+    # The bar's spikes point down, at the climber coming up from the finish (turned half round: the box is the same).
+    patrol = node("Patrol", -1.8, 29.5, tag="obstacle", rotation=180, components=[
         comp(BOX, size=[1.6, 0.5]), sprite("wall_spikes", 1.6, 0.7, "#D55E00", order=3), animation(sweep, default="Sweep", auto=True)])
     return level_hint(stage(index, TITLE, 3,
         walls([(-4.2, -3.0, -3.0, 28.0), (3.0, 4.2, -3.0, 12.0), (3.0, 4.2, 14.0, 28.0)]),
