@@ -88,6 +88,24 @@ public class SteadyViewTests
         Assert.Equal(mov.hudBand + (Screen.height - mov.hudBand) / 2f, aim.Y, 0);
     }
 
+    [Fact]
+    public void A_close_view_keeps_the_whole_climber_on_screen()
+    {
+        using var rig = new ClimbRig(2);
+        var mov = Follow(rig);
+        mov.hudBand = 270f;
+        rig.Run(1);
+        mov.orthographicSize = rig.Camera.orthographicSize = 3f;
+        rig.Run(120);
+        var head = rig.Find("Climber/Head").transform.position;
+        var body = rig.Find("Climber/Body").transform.position;
+        // The body's lowest point (its radius under its centre) and the head's top are in view below the band.
+        var low = OnScreen(rig, new Vector2(body.X, body.Y - 0.6f));
+        var high = OnScreen(rig, new Vector2(head.X, head.Y + 0.5f));
+        Assert.InRange(low.Y, mov.hudBand, Screen.height);
+        Assert.InRange(high.Y, mov.hudBand, Screen.height);
+    }
+
     private static ClimbRig WithFarGoal() =>
         new(2, Group("Goal", FinishSpot("Spot", 0, 30f)), beforeSpawn: r => Follow(r));
 

@@ -55,8 +55,10 @@ public class CameraMov : Behaviour, IPressGate
     /// </summary>
     public float hudBand;
 
-    /// <summary>How far above the head the camera aims.</summary>
+    /// <summary>How far above the head the camera aims, in a view of the play scene's size (12).</summary>
     private const float HeadOffset = 1.2f;
+
+    private const float PlaySize = 12f;
 
     private enum Intro { Waiting, Holding, Panning, Done }
 
@@ -106,7 +108,7 @@ public class CameraMov : Behaviour, IPressGate
         if (climber != null && manager != null && manager.gameHasStarted && !manager.gameHasFinished)
         {
             var head = climber.transform.position;
-            var target = new Vector3(canMoveOnX ? head.X : 0f, head.Y + HeadOffset + BandShift, 0f);
+            var target = new Vector3(canMoveOnX ? head.X : 0f, head.Y + AimAboveHead + BandShift, 0f);
             if (!ShowGoal(target))
             {
                 var p = transform.position;
@@ -156,6 +158,14 @@ public class CameraMov : Behaviour, IPressGate
                 return false;
         }
     }
+
+    /// <summary>
+    /// How far above the head the view aims. A closer view (a level zoomed in to size 3 shows
+    /// 6 m) aims closer in proportion, or the climber's body would hang below the screen's
+    /// bottom; a replay keeps the offset it was recorded with.
+    /// </summary>
+    private float AimAboveHead => plainFollow ? HeadOffset
+        : HeadOffset * Math.Clamp((Camera.main?.orthographicSize ?? PlaySize) / PlaySize, 0f, 1f);
 
     /// <summary>
     /// Half the HUD band in world units: how far up the screen from its aim the view's centre
