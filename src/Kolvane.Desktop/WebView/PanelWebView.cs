@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Kolvane.Platform.Http;
 using Kolvane.Platform.WebView;
@@ -10,7 +11,8 @@ namespace Kolvane.Desktop.WebView;
 /// page's title and text, the address it came from, and a button that opens the page in the
 /// system browser (where its forms can be filled in). The panel is built from the engine's UI
 /// objects on the web view's own scene object and drawn just above the canvas of its rectangle.
-/// Only http and https pages are loaded, and only up to <see cref="MaxPageBytes"/>.
+/// Only http and https pages are loaded, and only up to <see cref="MaxPageBytes"/>. The panel's
+/// own texts are phrases (Chinese without a phrase table); the page's texts show as sent.
 /// </summary>
 internal sealed class PanelWebView : FetchingWebView
 {
@@ -43,10 +45,11 @@ internal sealed class PanelWebView : FetchingWebView
     {
         Build();
         url = address;
-        SetTexts("", "页面加载中…", "");
+        SetTexts("", Localized("CompliancePageLoading", "页面加载中…"), "");
     }
 
-    protected override void Refused(string address) => SetTexts("无法打开页面", "这不是一个网页地址。", "");
+    protected override void Refused(string address) =>
+        SetTexts(Localized("WebViewCannotOpen", "无法打开页面"), Localized("WebViewNotAPage", "这不是一个网页地址。"), "");
 
     protected override void Answered(HttpTextAnswer answer, string page)
     {
@@ -54,13 +57,14 @@ internal sealed class PanelWebView : FetchingWebView
         if (!answer.Answered)
         {
             Debug.LogWarning($"[webview] page failed: {answer.Failure}");
-            SetTexts("页面加载失败", "请检查网络后重试，或在浏览器中打开。\n\n" + answer.Failure, shown);
+            SetTexts(Localized("WebViewLoadFailed", "页面加载失败"), Localized("WebViewLoadFailedHint", "请检查网络后重试，或在浏览器中打开。") + "\n\n" + answer.Failure, shown);
         }
         else if (answer.StatusCode is < 200 or >= 300)
         {
             var (t, text) = HtmlText.Extract(answer.Text);
             Debug.LogWarning($"[webview] page answered HTTP {answer.StatusCode}");
-            SetTexts(t.Length > 0 ? t : $"页面加载失败（HTTP {answer.StatusCode}）", text, shown);
+            var failed = Localized("WebViewLoadFailedStatus", "页面加载失败（HTTP {Status}）").Replace("{Status}", answer.StatusCode.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            SetTexts(t.Length > 0 ? t : failed, text, shown);
         }
         else
         {
@@ -148,6 +152,9 @@ internal sealed class PanelWebView : FetchingWebView
         var label = Label(Child(open, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), 46, TextAnchor.MiddleCenter);
         label.text = OpenLabel;
         label.color = Color.white;
+        var phrase = label.gameObject.AddComponent<LocalizedText>();
+        phrase.fallbackText = OpenLabel;
+        phrase.PhraseName = "WebViewOpenInBrowser";
     }
 
     /// <summary>A child element with its anchors; the pivot is the anchor's own point, so the position is an offset from it.</summary>
@@ -163,6 +170,10 @@ internal sealed class PanelWebView : FetchingWebView
         rt.sizeDelta = size;
         return go;
     }
+
+    /// <summary>A phrase of the running engine in its language; <paramref name="fallback"/> without an engine or a text for it.</summary>
+    private static string Localized(string phrase, string fallback) =>
+        Engine.Engine.Current is { } engine ? LocalizationState.For(engine).Localize(phrase, fallback) : fallback;
 
     private static Text Label(GameObject go, int size, TextAnchor alignment)
     {

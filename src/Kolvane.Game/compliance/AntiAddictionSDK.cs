@@ -8,6 +8,8 @@ namespace Kolvane;
 public sealed class AntiAddictionSDK
 {
     public const string TemplateName = "AntiAddictionAgent";
+
+    /// <summary>The network-failure message's title and text in Chinese, shown without a phrase table.</summary>
     public const string NetworkTipTitle = "游戏温馨提示";
     public const string NetworkTipMessage = "游戏网络有问题，请检查你的网络";
 
@@ -46,7 +48,8 @@ public sealed class AntiAddictionSDK
         {
             if (!ok)
             {
-                ShowMessageTip(NetworkTipTitle, NetworkTipMessage, Application.Quit);
+                ShowMessageTip(Localization.Localize("ComplianceNetworkTitle", NetworkTipTitle),
+                    Localization.Localize("ComplianceNetworkMessage", NetworkTipMessage), Application.Quit);
             }
         });
         if (agent != null)

@@ -3,19 +3,17 @@ using System.Collections;
 namespace Kolvane;
 
 /// <summary>
-/// The loading panel shown while the login runs: an opaque cover with "加载中." whose dots
-/// count up every second; 10 seconds after it was shown it switches to the no-network notice,
-/// which offers a retry.
+/// The loading panel shown while the login runs: an opaque cover with the loading phrase
+/// ("加载中." in Chinese) whose dots count up every second; 10 seconds after it was shown it
+/// switches to the no-network notice, which offers a retry.
 /// </summary>
 public class AntiNetworkPanel : CompliancePanel
 {
-    /// <summary>The loading text after <paramref name="ticks"/> seconds: one, two, three dots, and again.</summary>
-    public static string LoadingText(int ticks) => (ticks % 3) switch
-    {
-        0 => "加载中.",
-        1 => "加载中..",
-        _ => "加载中...",
-    };
+    /// <summary>The loading phrase's text in Chinese, shown without a phrase table.</summary>
+    public const string LoadingFallback = "加载中";
+
+    /// <summary>The loading text after <paramref name="ticks"/> seconds, in the current language: one, two, three dots, and again.</summary>
+    public static string LoadingText(int ticks) => Localization.Localize("ComplianceLoading", LoadingFallback) + new string('.', ticks % 3 + 1);
 
     /// <summary>Ticks (seconds) after which the no-network notice replaces the loading text.</summary>
     public const int NoNetworkAfterTicks = 9;

@@ -29,6 +29,7 @@ public sealed class AgentTests : IDisposable
     [Fact]
     public void TheLoadingTextCountsDotsEverySecondAndSwitchesToTheNoticeTenSecondsAfterTheLastShow()
     {
+        LocalizationState.For(Engine).CurrentLanguage = Localization.ChineseSimplified;
         var panel = Agent.networkPanel!;
         var label = panel.LoadTxt!.GetComponent<Text>()!;
         panel.ShowPanel();

@@ -35,6 +35,7 @@ public sealed class NetworkProbeTests
         });
         using var host = new GameTestHost();
         var engine = host.Engine;
+        LocalizationState.For(engine).CurrentLanguage = Localization.ChineseSimplified;
         LetIn(engine, fakeProbe: false);
         var target = peer == "no server" ? $"http://127.0.0.1:{ClosedPort()}/probe" : server.BaseAddress + "/probe";
         Assert.True(ComplianceSettings.For(engine).OverrideProbe(target));

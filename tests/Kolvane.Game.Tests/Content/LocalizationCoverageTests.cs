@@ -18,7 +18,6 @@ public sealed partial class LocalizationCoverageTests
     [
         ("Tannix/DebugRoot.json", "the debug overlay is for developers"),
         ("Scenes/Showcase.json", "the developer showcase shows both languages side by side"),
-        ("AntiAddictionAgent.json", "the play-time compliance panels are for mainland China and keep their fixed Chinese texts"),
         ("LevelListEntry.json", "the level list writes its entries from the phrase \"Level\""),
         ("/Debug/", "debug rows of a menu, for developers"),
         ("Menus/SleepingClimber.json", "the sleeping figure's z marks are a drawn symbol, not a word"),
@@ -85,7 +84,7 @@ public sealed partial class LocalizationCoverageTests
     /// <summary>Phrases the game's code shows: literal phrase names, and the store's notices (named by their text).</summary>
     private static IEnumerable<(string Where, string Phrase)> CodePhrases()
     {
-        foreach (var project in new[] { "Kolvane.Game", "Kolvane.Engine/Storage" })
+        foreach (var project in new[] { "Kolvane.Game", "Kolvane.Engine/Storage", "Kolvane.Desktop/WebView" })
             foreach (var file in Directory.GetFiles(Path.Combine(GameTestHost.RepoRoot, "src", project), "*.cs", SearchOption.AllDirectories))
             {
                 if (file.Contains("/obj/") || file.Contains("/bin/")) continue;
