@@ -23,6 +23,8 @@ public class ClimbFeedbackTests
             sdk.RunSeconds(1f / 60f);
             climber = Object.FindObjectOfType<Climber>();
         }
+        // The goal pan is skipped: until its end a press reaches no hand.
+        Object.FindObjectOfType<CameraMov>()?.SkipGoalPan();
         sdk.RunSeconds(2.5f);
         var cue = climber!.GetComponent<RopeStrainCue>()!;
         var marks = climber.GetComponent<HandMarks>()!;

@@ -30,7 +30,9 @@ public class ReachTests(ITestOutputHelper output)
                 Sdk.RunSeconds(1f / 60f);
                 Climber = Object.FindObjectOfType<Climber>()!;
             }
-            // The start pose, the reveal and the body settling on its ropes.
+            // The goal pan is skipped (until its end a press reaches no hand): these are about the
+            // ropes. Then the start pose, the reveal and the body settling on its ropes.
+            Object.FindObjectOfType<CameraMov>()?.SkipGoalPan();
             Sdk.RunSeconds(2.5f);
             Body = Object.FindObjectOfType<Body>()!;
         }

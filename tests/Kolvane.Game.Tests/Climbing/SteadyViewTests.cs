@@ -128,6 +128,32 @@ public class SteadyViewTests
         rig.Release();
     }
 
+    /// <summary>The play scene's white cover: opaque, its clip fades it away over half a second once the manager reveals the level.</summary>
+    private static GameObject WhiteCover() => Object.Instantiate(Template.Parse("WhitePanel", $$"""
+        { "name": "WhitePanel", "components": [ { "type": "Image", "color": "#FFFFFF" },
+          { "type": "Animation", "clips": [ { "name": "{{Manager.WhitePanelClip}}", "length": 0.5, "wrapMode": "Once",
+            "curves": [ { "path": "", "property": "alpha", "keys": [[0, 1], [0.5, 0]] } ] } ] } ] }
+        """));
+
+    [Fact]
+    public void The_hold_on_the_finish_counts_only_once_the_white_cover_of_the_start_has_faded()
+    {
+        // The manager reveals the level 1 s after its start, the stage having come at 0.6 s:
+        // the cover is half gone at 1.25 s, so the view stays on the finish until 1.25 s plus the hold.
+        using var rig = new ClimbRig(2, Group("Goal", FinishSpot("Spot", 0, 30f)), beforeSpawn: r =>
+        {
+            Follow(r);
+            r.Manager.whitePanel = WhiteCover();
+        });
+        var mov = Follow(rig);
+        var spot = rig.Find("Goal/Spot").transform.position;
+        rig.RunSeconds(0.45f + mov.goalHoldSeconds - 0.1f);
+        Assert.Equal(spot.Y, rig.Camera.transform.position.Y, 2);
+        Assert.True(mov.IsShowingGoal);
+        rig.RunSeconds(0.2f + mov.goalPanSeconds);
+        Assert.True(mov.InputIsLive);
+    }
+
     [Fact]
     public void A_press_during_the_goal_pan_skips_it_and_takes_no_hand()
     {

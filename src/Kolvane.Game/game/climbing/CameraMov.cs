@@ -41,6 +41,13 @@ public class CameraMov : Behaviour, IPressGate
     public float goalPanMinDistance = 6f;
 
     /// <summary>
+    /// The play scene opens under a white cover that fades away a moment after the stage is
+    /// spawned; the hold on the finish starts counting once the cover is at most half opaque,
+    /// so the player sees the goal for the whole hold. It waits at most this long (seconds).
+    /// </summary>
+    public float coverWaitLimit = 1.5f;
+
+    /// <summary>
     /// The camera that recorded solutions were made with: a plain follow, no goal pan and no
     /// held dead zone. A replay sets it, since its moves pass through the camera as screen
     /// points, and a view placed differently rounds them differently: enough to change how a
@@ -64,6 +71,7 @@ public class CameraMov : Behaviour, IPressGate
 
     private Intro _intro;
     private float _introClock;
+    private float _coverWait;
     private Vector3 _goal;
 
     /// <summary>The goal pan is over (or was never needed): presses reach the climber.</summary>
@@ -140,6 +148,10 @@ public class CameraMov : Behaviour, IPressGate
                 _introClock = 0f;
                 transform.position = _goal;
                 return true;
+            case Intro.Holding when StartIsCovered():
+                _coverWait += Time.deltaTime;
+                transform.position = _goal;
+                return true;
             case Intro.Holding:
             case Intro.Panning:
                 _introClock += Time.deltaTime;
@@ -174,6 +186,13 @@ public class CameraMov : Behaviour, IPressGate
     /// </summary>
     private float BandShift => plainFollow || hudBand <= 0 ? 0f
         : MathF.Cos((Camera.main?.viewRotation ?? 0f) * MathF.PI / 180f) * hudBand / 2f / Camera.PixelsPerUnit(Camera.main?.orthographicSize ?? 12f);
+
+    /// <summary>Whether the manager's white cover still hides the level (more than half opaque), within the wait limit.</summary>
+    private bool StartIsCovered()
+    {
+        if (_coverWait >= coverWaitLimit || manager?.whitePanel is not { activeInHierarchy: true } cover) return false;
+        return cover.GetComponent<Graphic>() is { } g && g.color.a > 0.5f;
+    }
 
     /// <summary>The part of an offset from the view's centre that lies outside the held dead zone.</summary>
     private Vector3 DeadZoneExcess(Vector3 offset)
