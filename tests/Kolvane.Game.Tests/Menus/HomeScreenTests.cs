@@ -21,21 +21,25 @@ public sealed class HomeScreenTests
         Assert.Equal(number, HomeCompletion.Number(HomeCompletion.Percentage(got, total)));
 
     [Theory]
-    [InlineData("English", "{0}% completed")]
-    [InlineData("ChineseSimplified", "已完成 {0}%")]
-    public void The_completion_text_counts_the_best_hands_of_every_level_in_the_players_language(string language, string text)
+    [InlineData("English", "{0}% completed", true)]
+    [InlineData("ChineseSimplified", "已完成 {0}%", true)]
+    // Nothing kept yet: the token already holds "0", and the label must still show the phrase.
+    [InlineData("ChineseSimplified", "已完成 {0}%", false)]
+    public void The_completion_text_counts_the_best_hands_of_every_level_in_the_players_language(string language, string text, bool played)
     {
         using var rig = new HomeRig();
         Localization.CurrentLanguage = language;
-        rig.Returning().Seed((StoreKeys.Level + 0, 2), (StoreKeys.Level + 1, 3));
+        var returning = rig.Returning();
+        if (played) returning.Seed((StoreKeys.Level + 0, 2), (StoreKeys.Level + 1, 3));
         rig.OpenHomeWithCards();
         var home = rig.Home;
         var total = Hands(home).Sum();
-        var number = HomeCompletion.Number(5f / total * 100f);
+        var got = played ? 5 : 0;
+        var number = HomeCompletion.Number(got * 100f / total);
         Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, text, number), home.percentageText!.text);
         Assert.Equal(number, home.leanPercentage!.Value);
-        Assert.Equal(5f / total * 100f, home.FinalPercentage, 3);
-        Assert.Equal($"Stars obtained: 5/{total}", home.debugStarsObtainedText!.text);
+        Assert.Equal(got * 100f / total, home.FinalPercentage, 3);
+        Assert.Equal($"Stars obtained: {got}/{total}", home.debugStarsObtainedText!.text);
     }
 
     [Fact]

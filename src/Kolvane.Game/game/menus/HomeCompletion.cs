@@ -41,6 +41,10 @@ internal static class HomeCompletion
         {
             home.leanPercentage.Value = number;
         }
+        // The label's phrase shows the figure through the token. A token set to the value it
+        // already held (0 on a fresh install) refreshes nothing, so the label is refreshed here,
+        // else it kept the English text just written.
+        home.percentageText?.GetComponent<LocalizedText>()?.Refresh();
         if (home.debugStarsObtainedText != null)
         {
             home.debugStarsObtainedText.text = "Stars obtained: " + got.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture);
