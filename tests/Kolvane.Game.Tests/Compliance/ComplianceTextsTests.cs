@@ -12,7 +12,7 @@ public sealed class ComplianceTextsTests
         {
             Localization.English,
             ["Friendly reminder", "The game cannot reach the network. Please check your connection.", "Loading",
-             "Network connection failed\nCheck your network and tap Retry", "Retry", "Healthy Play Notice",
+             "Network connection failed\nCheck your network and tap Retry", "Retry", "Play-time rules",
              "Say no to harmful and pirated games. Protect yourself and beware of scams. Play in moderation: gaming too much harms your health. " +
              "Plan your time and enjoy a healthy life.\n\nUnder the national rules against gaming addiction in minors:\n" +
              "1. Accounts without real-name verification can play only 60 minutes a day;\n" +
