@@ -12,5 +12,5 @@ def build(index):
     return stage(index, TITLE, 2,
         walls([(-4.2, -3.0, -3.0, 7.6), (-4.2, -3.0, 11.5, 12.8), (3.0, 4.2, -3.0, 22.0), (-4.2, -3.0, 16.6, 22.0)]),
         [], [(0, 18.5)],
-        tips=[(0, 5.2, "Wooden ledges crumble: move on quickly")],
+        tips=[(0, 5.2, "Ledges crumble: keep climbing")],
         parts=ledges)

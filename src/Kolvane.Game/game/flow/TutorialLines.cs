@@ -11,10 +11,11 @@ public static class TutorialLines
     public const string TipsObject = "Tips";
 
     /// <summary>
-    /// Smallest character size in world units: 0.75 is 30 px on a 540 × 960 window at the play
-    /// camera's orthographic size of 12 (40 px a unit).
+    /// Smallest character size in world units: 0.9 is 36 px from the font's ascender to its
+    /// descender on a 540 × 960 window at the play camera's orthographic size of 12 (40 px a
+    /// unit), a font size of about 28 px as type is usually measured (capitals about 20 px).
     /// </summary>
-    public const float MinCharacterSize = 0.75f;
+    public const float MinCharacterSize = 0.9f;
 
     /// <summary>
     /// Where tutorial lines draw: over the stage's walls and finish spots (sorting orders up to 4),
