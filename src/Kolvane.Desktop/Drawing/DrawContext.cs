@@ -14,10 +14,11 @@ internal sealed class DrawContext : IDisposable
     {
         Fonts = fonts;
         Batch.Shaders = Shaders;
+        Sprites = new SpriteCache(Gl);
     }
 
     public ShapeBatch Batch { get; } = new();
-    public SpriteCache Sprites { get; } = new();
+    public SpriteCache Sprites { get; }
     public SpritePlacements Placements { get; } = new();
     public FontCache Fonts { get; }
     public OffscreenTarget Offscreen { get; } = new();

@@ -5,15 +5,19 @@ using RColor = Raylib_cs.Color;
 namespace Kolvane.Desktop.Drawing;
 
 /// <summary>
-/// Two GL calls the window library does not offer on their own, through the entry points it
+/// GL calls the window library does not offer on their own, through the entry points it
 /// loaded (resolved on first use, once the window's GL context exists; without them the
-/// library's nearest call is used):
+/// library's nearest call is used, or the caller's own way):
 /// <list type="bullet">
 /// <item>a clear of the colour buffer only: the library's clear also clears the depth buffer,
 /// which the 2D drawing never tests, and under software GL that masked clear of a packed
 /// depth-stencil buffer costs more than the colour clear itself;</item>
 /// <item>a flush that hands the frame to the rasteriser without waiting for it, so the CPU can
-/// go on (step the next frame) while the frame is drawn.</item>
+/// go on (step the next frame) while the frame is drawn;</item>
+/// <item>a copy of a rectangle from one texture into another. Software GL copies it with the
+/// processor; a texture filled that way has never been a render target, and sampling a texture
+/// that the rasteriser still counts as one of its render targets makes it send the frame drawn
+/// so far and wait for it, mid-frame.</item>
 /// </list>
 /// </summary>
 internal sealed unsafe class GlCalls
@@ -21,6 +25,7 @@ internal sealed unsafe class GlCalls
     private const uint ColorBufferBit = 0x4000;
     private delegate* unmanaged<uint, void> _glClear;
     private delegate* unmanaged<void> _glFlush;
+    private delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void> _glCopyImageSubData;
     private bool _resolved;
 
     public void ClearColor(RColor color)
@@ -43,6 +48,25 @@ internal sealed unsafe class GlCalls
         if (_glFlush != null) _glFlush();
     }
 
+    /// <summary>True when <see cref="CopyTexture"/> can be used.</summary>
+    public bool CanCopyTextures
+    {
+        get
+        {
+            Resolve();
+            return _glCopyImageSubData != null;
+        }
+    }
+
+    /// <summary>Copies a rectangle (texture pixels, rows from the bottom as GL counts them) of a 2D texture into another at the same place.</summary>
+    public void CopyTexture(uint source, uint destination, int x, int y, int width, int height)
+    {
+        const uint Texture2D = 0x0DE1;
+        Resolve();
+        if (_glCopyImageSubData == null || width <= 0 || height <= 0) return;
+        _glCopyImageSubData(source, Texture2D, 0, x, y, 0, destination, Texture2D, 0, x, y, 0, width, height, 1);
+    }
+
     private void Resolve()
     {
         if (_resolved) return;
@@ -55,11 +79,14 @@ internal sealed unsafe class GlCalls
                 _glClear = (delegate* unmanaged<uint, void>)Marshal.ReadIntPtr(clear);
             if (NativeLibrary.TryGetExport(lib, "glad_glFlush", out var flush))
                 _glFlush = (delegate* unmanaged<void>)Marshal.ReadIntPtr(flush);
+            if (NativeLibrary.TryGetExport(lib, "glad_glCopyImageSubData", out var copy))
+                _glCopyImageSubData = (delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void>)Marshal.ReadIntPtr(copy);
         }
         catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
         {
             _glClear = null;
             _glFlush = null;
+            _glCopyImageSubData = null;
         }
     }
 }

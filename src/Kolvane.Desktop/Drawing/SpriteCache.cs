@@ -11,8 +11,15 @@ namespace Kolvane.Desktop.Drawing;
 /// colour, flips and the on-screen size rounded up to 1/8 octave, rendered at twice that size
 /// (the downscale smooths the edges) with premultiplied alpha. When the atlas is full it is
 /// cleared and refilled with what the frame needs.
+/// <para>
+/// Where texture copies are available the pages are plain textures: new entries are drawn into
+/// one shared render target and copied from there into their page. Sampling a page that had
+/// been a render target made software GL send the frame drawn so far and wait for it, mid-frame,
+/// whenever the rasteriser still counted that page among its render targets (a page drawn into
+/// long before could stay counted): a stall of milliseconds on every frame that drew from it.
+/// </para>
 /// </summary>
-internal sealed class SpriteCache : IDisposable
+internal sealed class SpriteCache(GlCalls gl) : IDisposable
 {
     private const int Supersample = 2;
     private const int PageSize = 2048;
@@ -36,13 +43,18 @@ internal sealed class SpriteCache : IDisposable
 
     private sealed class Page
     {
+        /// <summary>What entries are drawn into: the page's own target, or the shared one whose drawing is copied into <see cref="Texture"/>.</summary>
         public RenderTexture2D Target;
+        public bool OwnTarget;
+        /// <summary>What sprites are drawn from.</summary>
+        public Texture2D Texture;
         public readonly List<(int Y, int H, int X)> Shelves = new();
         public int NextShelfY;
     }
 
     private readonly Dictionary<Key, Entry> _entries = new();
     private readonly List<Page> _pages = new();
+    private RenderTexture2D _shared;
     private readonly HashSet<Key> _usedThisFrame = new();
     private readonly List<(Entry Entry, SpriteDefinition Def, Kolvane.Engine.Color Tint, bool FlipX, bool FlipY)> _pending = new();
 
@@ -60,7 +72,7 @@ internal sealed class SpriteCache : IDisposable
     /// <summary>The texture id and coordinates of a white texel for plain shapes (0 before the atlas exists).</summary>
     public (uint Texture, Vector2 Uv) White => _pages.Count == 0
         ? (0u, Vector2.Zero)
-        : (_pages[0].Target.Texture.Id, new Vector2(WhiteSize / 2f / PageSize, 1f - WhiteSize / 2f / PageSize));
+        : (_pages[0].Texture.Id, new Vector2(WhiteSize / 2f / PageSize, 1f - WhiteSize / 2f / PageSize));
 
     private static int Quant(float px) => (int)MathF.Ceiling(MathF.Log2(MathF.Max(4f, px)) * 8f);
     private static float Dequant(int q) => MathF.Pow(2f, q / 8f);
@@ -109,8 +121,12 @@ internal sealed class SpriteCache : IDisposable
         if (_pending.Count == 0) return;
         foreach (var group in _pending.GroupBy(p => p.Entry.Page))
         {
-            Raylib.BeginTextureMode(_pages[group.Key].Target);
+            var page = _pages[group.Key];
+            Raylib.BeginTextureMode(page.Target);
             Rlgl.DisableBackfaceCulling();
+            // The shared target holds other pages' entries where this page's go: clear those spots first.
+            if (!page.OwnTarget)
+                foreach (var p in group) ClearSpot(p.Entry);
             // Shapes come premultiplied, so the atlas holds premultiplied colour.
             Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
             foreach (var (e, def, tint, flipX, flipY) in group)
@@ -119,8 +135,23 @@ internal sealed class SpriteCache : IDisposable
                 SpriteShapes.DrawUnbatched(batch, def, tint, e.BoxW, e.BoxH, flipX, flipY, m);
             }
             Raylib.EndTextureMode();
+            if (!page.OwnTarget)
+                foreach (var p in group) gl.CopyTexture(page.Target.Texture.Id, page.Texture.Id, p.Entry.X, GlRow(p.Entry), p.Entry.W, p.Entry.H);
         }
         _pending.Clear();
+    }
+
+    /// <summary>The first row of an entry as GL counts a render target's rows (from the bottom).</summary>
+    private static int GlRow(Entry e) => PageSize - e.Y - e.H;
+
+    /// <summary>Clears an entry's rectangle of the bound render target to transparent.</summary>
+    private void ClearSpot(Entry e)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(e.X, GlRow(e), e.W, e.H);
+        gl.ClearColor(new RColor(0, 0, 0, 0));
+        Rlgl.DisableScissorTest();
     }
 
     private bool Allocate(int w, int h, out int pageIndex, out int x, out int y)
@@ -156,14 +187,24 @@ internal sealed class SpriteCache : IDisposable
         return false;
     }
 
-    private bool AddPage()
+    private unsafe bool AddPage()
     {
         if (_pages.Count >= MaxPages) return false;
-        var rt = LoadColorTarget(PageSize, PageSize);
-        if (rt.Id == 0) return false;
-        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
-        var page = new Page { Target = rt };
+        Page page;
+        if (gl.CanCopyTextures && (_shared.Id != 0 || (_shared = LoadColorTarget(PageSize, PageSize)).Id != 0))
+        {
+            var id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
+            if (id == 0) return false;
+            page = new Page { Target = _shared, Texture = new Texture2D { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 } };
+        }
+        else
+        {
+            var rt = LoadColorTarget(PageSize, PageSize);
+            if (rt.Id == 0) return false;
+            page = new Page { Target = rt, OwnTarget = true, Texture = rt.Texture };
+        }
+        Raylib.SetTextureFilter(page.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(page.Texture, TextureWrap.Clamp);
         _pages.Add(page);
         ClearPage(_pages.Count - 1);
         return true;
@@ -202,6 +243,7 @@ internal sealed class SpriteCache : IDisposable
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
         if (index == 0) Raylib.DrawRectangle(0, 0, WhiteSize, WhiteSize, RColor.White);
         Raylib.EndTextureMode();
+        if (!p.OwnTarget) gl.CopyTexture(p.Target.Texture.Id, p.Texture.Id, 0, 0, PageSize, PageSize);
     }
 
     private void ClearAll()
@@ -262,7 +304,7 @@ internal sealed class SpriteCache : IDisposable
     {
         var sx = wPx / e.BoxW;
         var sy = hPx / e.BoxH;
-        var tex = _pages[e.Page].Target.Texture;
+        var tex = _pages[e.Page].Texture;
         var dw = e.W * sx;
         var dh = e.H * sy;
         var a = (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255);
@@ -273,7 +315,13 @@ internal sealed class SpriteCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in _pages) Raylib.UnloadRenderTexture(p.Target);
+        foreach (var p in _pages)
+        {
+            if (p.OwnTarget) Raylib.UnloadRenderTexture(p.Target);
+            else Rlgl.UnloadTexture(p.Texture.Id);
+        }
+        if (_shared.Id != 0) Raylib.UnloadRenderTexture(_shared);
+        _shared = default;
         _pages.Clear();
         _entries.Clear();
     }
