@@ -17,7 +17,10 @@ namespace Kolvane.Desktop.Drawing;
 /// <item>a copy of a rectangle from one texture into another. Software GL copies it with the
 /// processor; a texture filled that way has never been a render target, and sampling a texture
 /// that the rasteriser still counts as one of its render targets makes it send the frame drawn
-/// so far and wait for it, mid-frame.</item>
+/// so far and wait for it, mid-frame;</item>
+/// <item>a copy of a render target's colour onto the window, pixel for pixel and without
+/// blending: under software GL a copy, where drawing the target as a textured rectangle samples
+/// and blends every pixel of the window.</item>
 /// </list>
 /// </summary>
 internal sealed unsafe class GlCalls
@@ -26,6 +29,7 @@ internal sealed unsafe class GlCalls
     private delegate* unmanaged<uint, void> _glClear;
     private delegate* unmanaged<void> _glFlush;
     private delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void> _glCopyImageSubData;
+    private delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _glBlitFramebuffer;
     private bool _resolved;
 
     public void ClearColor(RColor color)
@@ -67,6 +71,24 @@ internal sealed unsafe class GlCalls
         _glCopyImageSubData(source, Texture2D, 0, x, y, 0, destination, Texture2D, 0, x, y, 0, width, height, 1);
     }
 
+    /// <summary>
+    /// Copies the colour of a framebuffer (a render target's id) the window's size onto the
+    /// window at the same place, inside the scissor rectangle when one is on; false when the
+    /// call is missing (nothing is copied).
+    /// </summary>
+    public bool CopyToWindow(uint framebuffer, int width, int height)
+    {
+        const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Nearest = 0x2600;
+        Resolve();
+        if (_glBlitFramebuffer == null) return false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, framebuffer);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        _glBlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        return true;
+    }
+
     private void Resolve()
     {
         if (_resolved) return;
@@ -79,6 +101,8 @@ internal sealed unsafe class GlCalls
                 _glClear = (delegate* unmanaged<uint, void>)Marshal.ReadIntPtr(clear);
             if (NativeLibrary.TryGetExport(lib, "glad_glFlush", out var flush))
                 _glFlush = (delegate* unmanaged<void>)Marshal.ReadIntPtr(flush);
+            if (NativeLibrary.TryGetExport(lib, "glad_glBlitFramebuffer", out var blit))
+                _glBlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Marshal.ReadIntPtr(blit);
             if (NativeLibrary.TryGetExport(lib, "glad_glCopyImageSubData", out var copy))
                 _glCopyImageSubData = (delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void>)Marshal.ReadIntPtr(copy);
         }
@@ -87,6 +111,7 @@ internal sealed unsafe class GlCalls
             _glClear = null;
             _glFlush = null;
             _glCopyImageSubData = null;
+            _glBlitFramebuffer = null;
         }
     }
 }

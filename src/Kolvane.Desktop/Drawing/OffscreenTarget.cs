@@ -15,6 +15,19 @@ internal sealed class OffscreenTarget : IDisposable
     public Texture2D Texture => _target.Texture;
 
     /// <summary>
+    /// Puts the whole target on the window as it is (inside the picture's scissor). The frame's
+    /// backdrop is opaque, so a copy gives the pixels that drawing the target with blending gave,
+    /// at a fraction of the cost under software GL; without the copy call it is drawn.
+    /// </summary>
+    public void PutOnWindow(DrawContext ctx)
+    {
+        var tex = _target.Texture;
+        if (ctx.Gl.CopyToWindow(_target.Id, tex.Width, tex.Height)) return;
+        ctx.Shaders.Textured();
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, tex.Width, tex.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+    }
+
+    /// <summary>
     /// Redirects drawing to the target, its bars beside the picture cleared to the letterbox
     /// colour (the backdrop fills the rest); false when no target can be had.
     /// </summary>

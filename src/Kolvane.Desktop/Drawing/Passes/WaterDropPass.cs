@@ -60,7 +60,7 @@ internal sealed class WaterDropPass
         var batch = ctx.Batch;
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         var tex = ctx.Offscreen.Texture;
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, tex.Width, tex.Height), Vector2.Zero, 0, RColor.White);
+        ctx.Offscreen.PutOnWindow(ctx);
         var state = ctx.Engine.Services.Get<ScreenEffectState>()!;
         var screen = ctx.ScreenMatrix;
         foreach (var d in state.Drops)
