@@ -118,8 +118,8 @@ public class ReachTests(ITestOutputHelper output)
 
     public static TheoryData<int> FirstLevels => new(LevelCatalogue.Indexes.Take(5));
 
-    /// <summary>Presses a hand, drags it by <paramref name="by"/> over <paramref name="frames"/> frames, lets go and waits a second.</summary>
-    private static void Fling(Start s, GameObject hand, Vector2 by, int frames)
+    /// <summary>Presses a hand, drags it by <paramref name="by"/> over <paramref name="frames"/> frames, lets go and waits <paramref name="after"/> seconds.</summary>
+    private static void Fling(Start s, GameObject hand, Vector2 by, int frames, float after = 1f)
     {
         var from = Pos(hand);
         var pointer = PointerInput.For(s.Sdk.Game.Engine);
@@ -130,7 +130,7 @@ public class ReachTests(ITestOutputHelper output)
             s.Sdk.RunSeconds(1f / 60f);
         }
         pointer.ReleaseWorld(from + by);
-        s.Sdk.RunSeconds(1f);
+        s.Sdk.RunSeconds(after);
     }
 
     [Theory]
@@ -148,7 +148,9 @@ public class ReachTests(ITestOutputHelper output)
                 var rope = s.Climber.connectedRopesList[h];
                 var a = degrees * MathF.PI / 180f;
                 var to = s.BodyAt + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rope.length * 1.3f;
-                Fling(s, hand, to - Pos(hand), frames: 6);
+                // A rope over-stretched by the drag tears during it or on the release; a second later a
+                // hand let go in the air may have swung onto the spikes under the climber (levels 3, 4).
+                Fling(s, hand, to - Pos(hand), frames: 6, after: 0.25f);
                 Assert.False(s.Climber.connectedRopesList.Any(r => r.isTorn) || rope.isTorn, $"hand {h} towards {degrees} degrees: a rope tore");
                 Assert.Equal(GAMESTATE.NONE, GameController.instance._gameState);
             }
