@@ -14,21 +14,21 @@ internal static class DeviceInput
         [(KeyboardKey.Left, "left"), (KeyboardKey.Right, "right"), (KeyboardKey.Up, "up"), (KeyboardKey.Down, "down")];
 
     /// <summary>F11 or Alt+Enter.</summary>
-    public static void PollFullscreenKeys(InputRouter input)
+    public static void PollFullscreenKeys(InputRouter input, KeyTaps taps)
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) input.Key("f11");
+        if (taps.Pressed(KeyboardKey.F11) || (alt && taps.Pressed(KeyboardKey.Enter))) input.Key("f11");
     }
 
     /// <summary>
     /// Esc, the arrow keys (with key repeat), the wheel and the left mouse button. With a banner
     /// up the picture sits beside it (<paramref name="ads"/>), and a press on the banner clicks it.
     /// </summary>
-    public static void PollPlayer(InputRouter input, AdOverlay? ads = null)
+    public static void PollPlayer(InputRouter input, KeyTaps taps, AdOverlay? ads = null)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.Key("escape");
+        if (taps.Pressed(KeyboardKey.Escape)) input.Key("escape");
         foreach (var (key, name) in ArrowKeys)
-            if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key)) input.Key(name);
+            if (taps.Pressed(key) || Raylib.IsKeyPressedRepeat(key)) input.Key(name);
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.Scroll(wheel);
 

@@ -191,14 +191,15 @@ internal sealed class WindowLoop
             _s.Engine.SetPaused(minimized);
         }
 
-        DeviceInput.PollFullscreenKeys(_s.Input);
+        var taps = KeyTaps.Read();
+        DeviceInput.PollFullscreenKeys(_s.Input, taps);
         if (_s.Display.ToggleRequested)
         {
             _s.Display.ToggleRequested = false;
             ToggleFullscreen();
         }
         if (_o.FixedClock && (_o.Script != null || _o.MonkeySeconds != null)) return; // scripted input only
-        DeviceInput.PollPlayer(_s.Input, _s.Ads);
+        DeviceInput.PollPlayer(_s.Input, taps, _s.Ads);
     }
 
     private void ToggleFullscreen()
