@@ -16,7 +16,7 @@ def build(index):
     sling = slingshot("Slingshot", 1.2, 16.8, "Mechanisms/SlingPeg", length=1.8, start_kinematic=False)
     return stage(index, TITLE, 3,
         walls([(-4.2, -3.0, -3.0, 16.0), (3.0, 4.2, -3.0, 16.0)]),
-        [], [], top=24,
+        [], [], top=24, tips=[(0, 6.0, "Reach the fly to finish")],
         parts=[fly("Fly", [(-0.3, 11.2), (-1.7, 11.4)], r=1.2, seconds=5.0),
                words_spawner("Words", 26.0, x_limit=5.2, first_round=4.0),
                peg, sling])
