@@ -96,12 +96,14 @@ public class Manager : Behaviour, IBackHandler
 
     private readonly SceneExit _exit;
     private readonly HintAndSkipFlow _help;
+    private readonly LeaveGuard _leave;
     private bool _inGameControlsOn = true;
 
     public Manager()
     {
         _exit = new SceneExit(this);
         _help = new HintAndSkipFlow(this, _exit);
+        _leave = new LeaveGuard(this);
     }
 
     private static int Index => Globals.SelectedStage;
@@ -342,10 +344,13 @@ public class Manager : Behaviour, IBackHandler
         _exit.FadeAndLeave(HomeScene, AdLocation.BackHome);
     }
 
-    /// <summary>Back (Esc) on the play screen: its panels have no close of their own, so back is the home button.</summary>
+    /// <summary>
+    /// Back (Esc) on the play screen: its panels have no close of their own, so back is the home
+    /// button; during a climb the first press only warns (<see cref="LeaveGuard"/>).
+    /// </summary>
     public bool HandleBack()
     {
-        GoToHome();
+        if (!_leave.WarnFirst()) GoToHome();
         return true;
     }
 
