@@ -6,7 +6,7 @@ namespace Kolvane.Tests.Climbing;
 
 /// <summary>
 /// What the climber shows and plays while it climbs: grip marks and the held hand's glow follow
-/// the hands, a rope nearing its tear limit creaks until the strain eases, a tear bursts.
+/// the hands, a rope nearing its tear limit creaks until the strain eases, a tear bursts and its hand fades.
 /// </summary>
 public class ClimbFeedbackTests
 {
@@ -61,6 +61,9 @@ public class ClimbFeedbackTests
         sdk.RunSeconds(1f);
         Assert.False(cue.creaking, $"still creaking at strain {cue.strongestStrain:0.00}");
         Assert.Equal((false, false), marks.Shown(0));
+        // The torn hand fades, so a hand left hanging on a wall does not look like one to take.
+        Assert.Equal(marks.tornHandAlpha, hand.GetComponent<SpriteRenderer>()!.color.a);
+        Assert.All(climber.connectedHandsList, h => Assert.Equal(1f, h.GetComponent<SpriteRenderer>()!.color.a));
     }
 
     [Theory]

@@ -6,7 +6,7 @@ namespace Kolvane;
 /// Shows what each hand is doing, on the climber's root: a grip mark on every joined hand that
 /// grips, and a soft pulsing glow around the hand the player holds. The marks are children of
 /// the hands (so they go along with a hand that grips a moving rock) and are never tagged, so
-/// nothing that looks for hands finds them.
+/// nothing that looks for hands finds them. A hand whose rope has torn fades.
 /// </summary>
 public class HandMarks : Behaviour
 {
@@ -20,6 +20,9 @@ public class HandMarks : Behaviour
 
     /// <summary>Sorting order of the marks: under the hands (20), over the ropes and the body.</summary>
     public int sortingOrder = 19;
+
+    /// <summary>Opacity of a hand whose rope has torn: it may still hang on a wall, but it is no longer the player's to take.</summary>
+    public float tornHandAlpha = 0.45f;
 
     private readonly List<(Hand Hand, SpriteRenderer Grip, SpriteRenderer Held)> _marks = new();
     private Climber? _climber;
@@ -51,6 +54,8 @@ public class HandMarks : Behaviour
             grip.enabled = joined && hand.isAtRest;
             held.enabled = joined && !hand.mouseIsUp;
             if (held.enabled) held.transform.localScale = new Vector3(pulse, pulse, 1);
+            if (!joined && hand.GetComponent<SpriteRenderer>() is { } look && look.color.a > tornHandAlpha)
+                look.color = new Color(look.color.r, look.color.g, look.color.b, tornHandAlpha);
         }
     }
 
