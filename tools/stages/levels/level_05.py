@@ -13,5 +13,5 @@ def build(index):
     return stage(index, TITLE, 3,
         walls([(-4.2, -3.0, -3.0, 17.0), (3.0, 4.2, -3.0, 17.0)]),
         [], [(0, 14.4)],
-        tips=[(0, 23.4, "Planes!")],
+        tips=[(0, 22.0, "Planes!")],
         parts=[modifier(5, children=[node("Sky"), carrier], colorOfPlaneBG="#9FD3F0"), plane_spawner("Planes", 19.6, 20.2)])
