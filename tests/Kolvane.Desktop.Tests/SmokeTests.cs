@@ -87,15 +87,19 @@ public sealed class SmokeTests : IDisposable
         Assert.Equal(first.LastLine, second.LastLine);
     }
 
-    [Fact]
-    public void Escape_on_the_play_screen_leaves_for_home_as_the_home_button_does()
+    /// <summary>During a climb a first Esc only warns; a second within two seconds leaves as the home button does.</summary>
+    [Theory]
+    [InlineData("1.5 key escape\n", 0)]
+    [InlineData("1.5 key escape\n1.9 key escape\n", 1)]
+    public void Escape_on_the_play_screen_warns_once_then_leaves_for_home(string keys, int exits)
     {
-        var script = Path.Combine(_dir, "back.txt");
-        File.WriteAllText(script, "1.5 key escape\n4 quit\n");
-        var r = DesktopProgram.Run(["--headless", "--scene", "1", "--script", script, "--verbose"], window: false, DataDir("back"));
+        var script = Path.Combine(_dir, $"back-{exits}.txt");
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(script, keys + "4 quit\n");
+        var r = DesktopProgram.Run(["--headless", "--scene", "1", "--script", script, "--verbose"], window: false, DataDir("back-" + exits));
         Assert.True(r.Code == 0, $"exit {r.Code}: {r.Err}");
         var log = r.Out + r.Err;
-        Assert.Single(Regex.Matches(log, Regex.Escape("[stage_play]: {\"stage_id\":\"1\",\"type\":\"exit\"}")));
+        Assert.Equal(exits, Regex.Matches(log, Regex.Escape("[stage_play]: {\"stage_id\":\"1\",\"type\":\"exit\"}")).Count);
     }
 
     /// <summary>
