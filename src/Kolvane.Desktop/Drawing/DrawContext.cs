@@ -14,7 +14,7 @@ internal sealed class DrawContext : IDisposable
     {
         Fonts = fonts;
         Batch.Shaders = Shaders;
-        Sprites = new SpriteCache(Gl);
+        Sprites = new SpriteCache(Gl, Shaders);
     }
 
     public ShapeBatch Batch { get; } = new();

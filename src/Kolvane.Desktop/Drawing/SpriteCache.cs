@@ -19,7 +19,7 @@ namespace Kolvane.Desktop.Drawing;
 /// long before could stay counted): a stall of milliseconds on every frame that drew from it.
 /// </para>
 /// </summary>
-internal sealed class SpriteCache(GlCalls gl) : IDisposable
+internal sealed class SpriteCache(GlCalls gl, FrameShaders shaders) : IDisposable
 {
     private const int Supersample = 2;
     private const int PageSize = 2048;
@@ -298,10 +298,12 @@ internal sealed class SpriteCache(GlCalls gl) : IDisposable
     /// <summary>
     /// Puts an entry on screen: its box centred at <paramref name="center"/> (window pixels),
     /// <paramref name="wPx"/> × <paramref name="hPx"/> big, turned <paramref name="rotation"/>
-    /// degrees clockwise, with an alpha factor. Expects the premultiplied blend mode.
+    /// degrees clockwise, with an alpha factor. Expects the premultiplied blend mode; leaves the
+    /// frame's untextured shader first.
     /// </summary>
     public void Draw(Entry e, Vector2 center, float wPx, float hPx, float rotation, float alpha)
     {
+        shaders.Textured();
         var sx = wPx / e.BoxW;
         var sy = hPx / e.BoxH;
         var tex = _pages[e.Page].Texture;

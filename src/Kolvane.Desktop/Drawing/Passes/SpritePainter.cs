@@ -10,7 +10,6 @@ internal sealed class SpritePainter
     {
         if (ctx.Placements.TryGet(s, out var placed))
         {
-            ctx.Shaders.Textured();
             ctx.Sprites.Draw(placed.Entry, placed.Center, placed.W, placed.H, placed.Rotation, placed.Alpha);
             return;
         }

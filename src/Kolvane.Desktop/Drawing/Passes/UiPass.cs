@@ -55,7 +55,6 @@ internal sealed class UiPass(WorldPass world)
         if (img.color.a <= 0) return;
         if (ctx.Placements.TryGet(img, out var placed))
         {
-            ctx.Shaders.Textured();
             ctx.Sprites.Draw(placed.Entry, placed.Center, placed.W, placed.H, 0, placed.Alpha);
             return;
         }

@@ -185,7 +185,7 @@ public class CameraMov : Behaviour, IPressGate
     /// world's down, so the shift is the other way round in world terms.
     /// </summary>
     private float BandShift => plainFollow || hudBand <= 0 ? 0f
-        : MathF.Cos((Camera.main?.viewRotation ?? 0f) * MathF.PI / 180f) * hudBand / 2f / Camera.PixelsPerUnit(Camera.main?.orthographicSize ?? 12f);
+        : MathF.Cos((Camera.main?.viewRotation ?? 0f) * MathF.PI / 180f) * hudBand / 2f / Camera.PixelsPerUnit(Camera.main?.orthographicSize ?? PlaySize);
 
     /// <summary>Whether the manager's white cover still hides the level (more than half opaque), within the wait limit.</summary>
     private bool StartIsCovered()

@@ -30,12 +30,15 @@ public static class ClimberFeedback
     }
 
     /// <summary>Shows the fall cue (optional); it names the tear when a torn rope lost the level.</summary>
-    public static void ShowFallCue(GameObject? cue)
+    public static void ShowFallCue(GameObject? cue) =>
+        ShowCue(cue, Object.FindObjectOfType<Climber>() is { lostByTear: true } ? RopeTorePhrase : FellPhrase);
+
+    /// <summary>Shows the cue (optional) with <paramref name="phrase"/> on its label.</summary>
+    public static void ShowCue(GameObject? cue, string phrase)
     {
         if (cue == null) return;
-        var tore = Object.FindObjectOfType<Climber>() is { lostByTear: true };
         cue.SetActive(true);
-        if (cue.GetComponentInChildren<LocalizedText>() is { } label) label.PhraseName = tore ? RopeTorePhrase : FellPhrase;
+        if (cue.GetComponentInChildren<LocalizedText>() is { } label) label.PhraseName = phrase;
     }
 
     /// <summary>A burst of sparkles at a reached finish spot, one object per colour; each removes itself when its last particle dies.</summary>

@@ -26,9 +26,8 @@ internal sealed class LeaveGuard(Manager manager)
             && cue != null && manager.gameSkipPanel is not { activeSelf: true } && manager.gameEndPanel is not { activeSelf: true };
         if (!climbing || Time.realtimeSinceStartup <= _armedUntil) return false;
         _armedUntil = Time.realtimeSinceStartup + Seconds;
-        cue!.SetActive(true);
-        if (cue.GetComponentInChildren<LocalizedText>() is { } label) label.PhraseName = Phrase;
-        manager.StartCoroutine(HideLater(cue));
+        ClimberFeedback.ShowCue(cue, Phrase);
+        manager.StartCoroutine(HideLater(cue!));
         return true;
     }
 
